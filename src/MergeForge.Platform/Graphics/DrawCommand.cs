@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace MergeForge.Platform.Graphics;
+
+/// <summary>
+/// One thing to draw, already in screen pixels (origin top-left, y down). A quad is a texture
+/// region stretched over <see cref="Size"/>, rotated by <see cref="Rotation"/> radians clockwise
+/// around <see cref="Origin"/> (0..1 of the quad, from its top-left corner) placed at
+/// <see cref="Position"/>. Text is laid into the box <see cref="Position"/>..<see cref="Size"/>.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public BlendMode Blend;
+    public TextAlign Align;
+    public bool HasClip;
+    public Texture? Texture;
+    public Rect Source;
+    public Vector2 Position;
+    public Vector2 Size;
+    public Vector2 Origin;
+    public float Rotation;
+    public Color Color;
+    public Rect Clip;
+    public string? Text;
+    public float FontSize;
+    /// <summary>Outline thickness in pixels for text, 0 for none.</summary>
+    public float Outline;
+    public Color OutlineColor;
+    public bool Bold;
+}

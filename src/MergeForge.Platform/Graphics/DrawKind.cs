@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.Graphics;
+
+public enum DrawKind : byte { Quad, Text }

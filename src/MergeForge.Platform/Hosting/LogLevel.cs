@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.Hosting;
+
+public enum LogLevel { Info, Warning, Error }

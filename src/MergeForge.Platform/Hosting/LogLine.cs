@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.Hosting;
+
+public readonly record struct LogLine(LogLevel Level, string Message);

@@ -1,0 +1,129 @@
+using MergeForge.Platform.Scenes;
+
+namespace MergeForge.Platform.Timing;
+
+/// <summary>
+/// Steps routines and delayed calls. Each pass only touches the routines that were waiting
+/// when the pass began, so a routine that starts another cannot stall the frame.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly GameTime _time;
+    private readonly List<Routine> _active = new();
+    private readonly List<Routine> _snapshot = new();
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<DelayedCall> _callSnapshot = new();
+
+    internal RoutineRunner(GameTime time) => _time = time;
+
+    public int RunningCount => _active.Count;
+
+    internal Routine Start(Component? owner, IEnumerator<Wait> body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner is not null)
+        {
+            if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+            {
+                routine.Finish();
+                return routine;
+            }
+            owner.routines.Add(routine);
+        }
+        // A routine runs up to its first wait at once, as callers expect.
+        if (Advance(routine)) _active.Add(routine);
+        return routine;
+    }
+
+    /// <summary>Starts a routine that belongs to no object (it runs until it ends or is stopped).</summary>
+    public Routine StartUnowned(IEnumerator<Wait> body) => Start(null, body);
+
+    /// <summary>Moves the routine to its next wait; false once it has finished.</summary>
+    private bool Advance(Routine r)
+    {
+        if (!r.IsRunning) return false;
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch
+        {
+            r.Finish();
+            throw;
+        }
+        if (!r.IsRunning) return false;
+        if (!more) { r.Finish(); return false; }
+        var wait = r.Body.Current ?? Wait.NextFrame;
+        r.Current = wait;
+        r.ResumeFrame = _time.FrameCount;
+        r.ResumeAt = wait.Kind switch
+        {
+            WaitKind.GameSeconds => _time.Time + wait.Seconds,
+            WaitKind.RealSeconds => _time.UnscaledTime + wait.Seconds,
+            _ => 0,
+        };
+        return true;
+    }
+
+    private bool IsDue(Routine r, WaitKind phase)
+    {
+        var w = r.Current!;
+        return w.Kind switch
+        {
+            WaitKind.EndOfFrame => phase == WaitKind.EndOfFrame,
+            WaitKind.FixedStep => phase == WaitKind.FixedStep,
+            _ when phase != WaitKind.NextFrame => false,
+            WaitKind.NextFrame => _time.FrameCount > r.ResumeFrame,
+            WaitKind.GameSeconds => _time.Time >= r.ResumeAt,
+            WaitKind.RealSeconds => _time.UnscaledTime >= r.ResumeAt,
+            WaitKind.Until => w.Condition!(),
+            WaitKind.Routine => !w.Other!.IsRunning,
+            _ => false,
+        };
+    }
+
+    /// <summary>Resumes the routines due in this phase: after Update (NextFrame), after fixed
+    /// updates (FixedStep) or after drawing (EndOfFrame).</summary>
+    internal void Step(WaitKind phase)
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_active);
+        foreach (var r in _snapshot)
+        {
+            if (!r.IsRunning) continue;
+            if (!IsDue(r, phase)) continue;
+            if (!Advance(r)) _active.Remove(r);
+        }
+        _active.RemoveAll(r => !r.IsRunning);
+    }
+
+    internal void Invoke(Component owner, Action action, string name, double seconds)
+    {
+        _calls.Add(new DelayedCall(owner, action, name, _time.Time + Math.Max(0, seconds)));
+    }
+
+    internal void CancelInvoke(Component owner, string? name) =>
+        _calls.RemoveAll(c => c.Owner == owner && (name is null || c.Name == name));
+
+    internal bool IsInvoking(Component owner, string name)
+    {
+        foreach (var c in _calls) if (c.Owner == owner && c.Name == name) return true;
+        return false;
+    }
+
+    internal void StepCalls()
+    {
+        if (_calls.Count == 0) return;
+        _callSnapshot.Clear();
+        _callSnapshot.AddRange(_calls);
+        foreach (var call in _callSnapshot)
+        {
+            if (call.DueAt > _time.Time || !_calls.Remove(call)) continue;
+            if (call.Owner.IsDestroyed) continue;
+            call.Action();
+        }
+    }
+
+    private sealed record DelayedCall(Component Owner, Action Action, string Name, double DueAt);
+}

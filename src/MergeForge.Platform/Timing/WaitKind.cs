@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.Timing;
+
+public enum WaitKind { NextFrame, EndOfFrame, FixedStep, GameSeconds, RealSeconds, Until, Routine }
