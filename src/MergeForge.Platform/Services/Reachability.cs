@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.Services;
+
+public enum Reachability { NotReachable, ViaCarrierDataNetwork, ViaLocalAreaNetwork }
