@@ -1,6 +1,6 @@
 using MergeForge.Platform.Hosting;
 
-namespace MergeForge.app;
+namespace MergeForge;
 
 /// <summary>Installs the game into an engine: scenes, templates, launch hook. The host calls
 /// <see cref="Install"/> once, after filling the engine's Application service, and then steps frames.</summary>
