@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.Hosting.Script;
+
+public enum ScriptState { Running, Finished, Failed }
