@@ -1,0 +1,26 @@
+namespace MergeForge.Desktop.Options;
+
+/// <summary>The option names; settings.json uses the same names without the dashes.</summary>
+public static class OptionNames
+{
+    public const string Headless = "headless";
+    public const string Seconds = "seconds";
+    public const string Script = "script";
+    public const string DataDir = "data-dir";
+    public const string RunMode = "run-mode";
+    public const string ClockUrl = "clock-url";
+    public const string Width = "width";
+    public const string Height = "height";
+    public const string Fullscreen = "fullscreen";
+    public const string Font = "font";
+    public const string Seed = "seed";
+    public const string FrameSeconds = "frame-seconds";
+    public const string Autostart = "autostart";
+
+    public static readonly string[] All =
+    {
+        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart,
+    };
+
+    public static readonly string[] Flags = { Headless, Fullscreen, Autostart };
+}

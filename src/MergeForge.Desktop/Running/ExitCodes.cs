@@ -1,0 +1,10 @@
+namespace MergeForge.Desktop.Running;
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    /// <summary>The game stopped with an error, or the script failed while playing.</summary>
+    public const int Failed = 1;
+    /// <summary>Bad options, settings or files named by them.</summary>
+    public const int Usage = 2;
+}
