@@ -18,6 +18,8 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    /// <summary>Render layer 0..31; a camera draws the layers of its culling mask.</summary>
+    public int Layer { get; set; }
     public Engine Engine { get; }
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; private set; }
