@@ -28,4 +28,11 @@ public struct DrawCommand
     public float Outline;
     public Color OutlineColor;
     public bool Bold;
+    /// <summary>Mirror the texture region horizontally / vertically inside the quad; the origin
+    /// stays a point of the drawn (mirrored) quad.</summary>
+    public bool FlipX;
+    public bool FlipY;
+    /// <summary>Draw only the texture's alpha, filled with <see cref="Color"/>: a white flash of a
+    /// sprite's shape without a custom shader.</summary>
+    public bool Silhouette;
 }

@@ -28,4 +28,10 @@ public sealed class Application
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 
     public string Setting(string name, string fallback) => Settings.TryGetValue(name, out var v) ? v : fallback;
+
+    /// <summary>Ends the running game: components get their quit call, then the host closes.</summary>
+    public static void Quit() => Hosting.Engine.Current.Quit();
+
+    /// <summary>Reachability of the running engine's application.</summary>
+    public static Reachability Reachability => Hosting.Engine.Current.Get<Application>().InternetReachability;
 }

@@ -1,0 +1,10 @@
+namespace MergeForge.Platform.Audio;
+
+/// <summary>The sound output of the host. The desktop backend plays through MonoGame; headless
+/// runs and machines without sound use <see cref="SilentAudioDevice"/>.</summary>
+public interface IAudioDevice
+{
+    string Name { get; }
+    /// <summary>Starts the clip at once; <paramref name="volume"/> is 0..1.</summary>
+    IAudioVoice Play(AudioClip clip, float volume, bool loop);
+}
