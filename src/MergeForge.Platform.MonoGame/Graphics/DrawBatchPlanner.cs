@@ -1,0 +1,51 @@
+using MergeForge.Platform.Graphics;
+
+namespace MergeForge.Platform.MonoGame.Graphics;
+
+/// <summary>
+/// Splits a frame into sprite batches. Order is never changed: a batch is a run of neighbours
+/// with the same blend and the same scissor. Clips are compared as whole pixels, so clips that
+/// differ by a fraction of a pixel still share a batch; commands clipped to nothing are dropped.
+/// </summary>
+public static class DrawBatchPlanner
+{
+    public static void Plan(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight, List<DrawBatch> into)
+    {
+        into.Clear();
+        var start = -1;
+        var blend = BlendMode.Alpha;
+        PixelRect? scissor = null;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            PixelRect? clip = c.HasClip ? ToScissor(c.Clip, screenWidth, screenHeight) : null;
+            if (clip is { IsEmpty: true })
+            {
+                Close(into, ref start, i, blend, scissor);
+                continue;
+            }
+            if (start >= 0 && c.Blend == blend && clip == scissor) continue;
+            Close(into, ref start, i, blend, scissor);
+            start = i;
+            blend = c.Blend;
+            scissor = clip;
+        }
+        Close(into, ref start, commands.Length, blend, scissor);
+    }
+
+    private static void Close(List<DrawBatch> into, ref int start, int end, BlendMode blend, PixelRect? scissor)
+    {
+        if (start >= 0 && end > start) into.Add(new DrawBatch(start, end - start, blend, scissor));
+        start = -1;
+    }
+
+    /// <summary>The clip as whole pixels inside the screen; edges round to the nearest pixel boundary.</summary>
+    public static PixelRect ToScissor(Rect clip, int screenWidth, int screenHeight)
+    {
+        var x0 = Math.Clamp((int)MathF.Round(clip.X), 0, screenWidth);
+        var y0 = Math.Clamp((int)MathF.Round(clip.Y), 0, screenHeight);
+        var x1 = Math.Clamp((int)MathF.Round(clip.XMax), 0, screenWidth);
+        var y1 = Math.Clamp((int)MathF.Round(clip.YMax), 0, screenHeight);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

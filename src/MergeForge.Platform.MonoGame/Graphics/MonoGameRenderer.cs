@@ -1,0 +1,185 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.MonoGame.Text;
+using BlendMode = MergeForge.Platform.Graphics.BlendMode;
+using Rect = MergeForge.Platform.Graphics.Rect;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace MergeForge.Platform.MonoGame.Graphics;
+
+/// <summary>
+/// Draws the engine's draw list with SpriteBatch, in list order, one batch per run of equal
+/// blend and clip. Everything is premultiplied alpha: textures on load, colours per command.
+/// <see cref="Present"/> only takes the frame (the engine calls it from its update); the host
+/// draws it with <see cref="Draw"/> from MonoGame's draw call.
+/// </summary>
+public sealed class MonoGameRenderer : IRenderer, IDisposable
+{
+    private static readonly BlendState PremultipliedAdditive = new()
+    {
+        Name = "PremultipliedAdditive",
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    // Culling off: a quad with a negative size is a mirrored sprite, not a back face.
+    private static readonly RasterizerState Unclipped = new() { Name = "Unclipped", CullMode = CullMode.None };
+    private static readonly RasterizerState Clipped = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private static readonly Vector2[] OutlineDirections = Directions(8);
+    private static readonly Vector2[] WideOutlineDirections = Directions(16);
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _sprites;
+    private readonly TextureCache _textures;
+    private readonly List<DrawBatch> _batches = new();
+    private readonly Dictionary<string, string[]> _lineCache = new(StringComparer.Ordinal);
+
+    public MonoGameRenderer(GraphicsDevice device, FontSet fonts, Log? log = null)
+    {
+        _device = device;
+        Fonts = fonts;
+        _sprites = new SpriteBatch(device);
+        _textures = new TextureCache(device, log);
+        TextMeasurer = new FontStashTextMeasurer(fonts);
+    }
+
+    public FontSet Fonts { get; }
+    public FontStashTextMeasurer TextMeasurer { get; }
+
+    /// <summary>The frame the engine last finished, waiting to be drawn.</summary>
+    public DrawList? PendingFrame { get; private set; }
+
+    /// <summary>Sprite batches in the last drawn frame.</summary>
+    public int LastBatchCount => _batches.Count;
+
+    public int TextureCount => _textures.Count;
+
+    public void Present(DrawList frame) => PendingFrame = frame;
+
+    /// <summary>Draws the frame into the bound target (the back buffer or a capture target) of the given size.</summary>
+    public void Draw(DrawList frame, int width, int height)
+    {
+        var items = frame.Items;
+        DrawBatchPlanner.Plan(items, width, height, _batches);
+        // Upload before any batch begins, so texture creation never lands inside one.
+        foreach (ref readonly var c in items)
+            if (c.Kind == DrawKind.Quad && c.Texture is not null) _textures.Resolve(c.Texture);
+
+        foreach (var batch in _batches)
+        {
+            if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
+            _sprites.Begin(SpriteSortMode.Deferred,
+                batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend,
+                SamplerState.LinearClamp, DepthStencilState.None,
+                batch.Scissor is null ? Unclipped : Clipped);
+            for (var i = batch.Start; i < batch.Start + batch.Count; i++)
+            {
+                ref readonly var c = ref items[i];
+                if (c.Kind == DrawKind.Quad) DrawQuad(c);
+                else DrawText(c);
+            }
+            _sprites.End();
+        }
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        if (c.Texture is null || c.Color.A <= 0f) return;
+        var gpu = _textures.Resolve(c.Texture);
+        if (gpu is null) return;
+        var source = new Rectangle((int)MathF.Round(c.Source.X), (int)MathF.Round(c.Source.Y),
+            (int)MathF.Round(c.Source.Width), (int)MathF.Round(c.Source.Height));
+        if (source.Width <= 0 || source.Height <= 0) return;
+        var sourceSize = new Vector2(source.Width, source.Height);
+        _sprites.Draw(gpu, new Vector2(c.Position.X, c.Position.Y), source, ColorConversion.ToPremultiplied(c.Color),
+            c.Rotation, new Vector2(c.Origin.X, c.Origin.Y) * sourceSize,
+            new Vector2(c.Size.X, c.Size.Y) / sourceSize, SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f && (c.Outline <= 0f || c.OutlineColor.A <= 0f)) return;
+        var font = Fonts.Get(c.FontSize, c.Bold);
+        var lines = Lines(c.Text);
+        var box = new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
+        float lineHeight = font.LineHeight;
+
+        if (c.Outline > 0f && c.OutlineColor.A > 0f)
+        {
+            var outline = ColorConversion.ToPremultiplied(c.OutlineColor);
+            var directions = c.Outline > 2f ? WideOutlineDirections : OutlineDirections;
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var at = LinePosition(font, lines, i, box, lineHeight, c.Align);
+                foreach (var d in directions) font.DrawText(_sprites, lines[i], at + d * c.Outline, outline);
+            }
+        }
+        if (c.Color.A <= 0f) return;
+        var fill = ColorConversion.ToPremultiplied(c.Color);
+        for (var i = 0; i < lines.Length; i++)
+            font.DrawText(_sprites, lines[i], LinePosition(font, lines, i, box, lineHeight, c.Align), fill);
+    }
+
+    private static Vector2 LinePosition(SpriteFontBase font, string[] lines, int index, Rect box, float lineHeight, TextAlign align)
+    {
+        var p = TextLayout.LinePosition(box, index, lines.Length, FontStashTextMeasurer.LineWidth(font, lines[index]), lineHeight, align);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private string[] Lines(string text)
+    {
+        if (_lineCache.TryGetValue(text, out var lines)) return lines;
+        if (_lineCache.Count > 1024) _lineCache.Clear();
+        lines = text.Split('\n');
+        _lineCache[text] = lines;
+        return lines;
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of the given texts now, at each size (pixels, regular and bold),
+    /// so that the first frames showing them do not stall on glyph rendering.
+    /// </summary>
+    public void PrewarmGlyphs(IEnumerable<string> texts, IEnumerable<float> sizes)
+    {
+        var all = texts.Where(t => !string.IsNullOrEmpty(t)).Distinct(StringComparer.Ordinal).ToList();
+        var sizeList = sizes.Select(FontSet.RasterSize).Distinct().ToList();
+        if (all.Count == 0 || sizeList.Count == 0) return;
+
+        var previous = _device.GetRenderTargets();
+        using var scratch = new RenderTarget2D(_device, 4, 4);
+        _device.SetRenderTarget(scratch);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
+        foreach (var size in sizeList)
+        foreach (var bold in Fonts.HasBold ? new[] { false, true } : new[] { false })
+        {
+            var font = Fonts.Get(size, bold);
+            foreach (var text in all) font.DrawText(_sprites, text, Vector2.Zero, XnaColor.Transparent);
+        }
+        _sprites.End();
+        _device.SetRenderTargets(previous);
+    }
+
+    private static Vector2[] Directions(int count)
+    {
+        var result = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            var angle = MathF.Tau * i / count;
+            result[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,320 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.Input;
+using MergeForge.Platform.MonoGame.Graphics;
+using MergeForge.Platform.MonoGame.Input;
+using MergeForge.Platform.MonoGame.Text;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace MergeForge.Platform.MonoGame.Hosting;
+
+/// <summary>
+/// Runs an engine in a desktop window. Each MonoGame update reads the mouse and keyboard into
+/// the engine's input queue, steps the engine by the real time that passed (at most
+/// <see cref="MaxFrameSeconds"/>) and raises <see cref="FrameStepped"/>; each draw clears the
+/// window and draws the frame the engine produced, in client-size pixels. The window is
+/// resizable and F11 switches to borderless fullscreen and back.
+/// </summary>
+public sealed class MonoGameHost : Game
+{
+    /// <summary>A longer gap (a stalled or dragged window) counts as this much time.</summary>
+    public const double MaxFrameSeconds = 0.25;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly FontLocation _fontLocation;
+    private readonly List<InputEvent> _input = new();
+    private readonly KeyboardTranslator _keyboard = new();
+    private readonly Stopwatch _clock = new();
+    private readonly List<(string Path, Action<string?>? Done)> _captures = new();
+    private readonly List<string> _prewarmQueue = new();
+    private FontSet? _fonts;
+    private MonoGameRenderer? _renderer;
+    private SpriteBatch? _blit;
+    private RenderTarget2D? _captureTarget;
+    private PointerSample _pointer;
+    private double _lastUpdate;
+    private bool _handCursor;
+    private bool _applyingSize;
+    private (int Width, int Height) _windowedSize;
+
+    /// <exception cref="FontNotFoundException">No font with Hangul could be found; its message says where it looked.</exception>
+    public MonoGameHost(Engine engine, DesktopWindowOptions options)
+    {
+        Engine = engine;
+        Options = options;
+        _fontLocation = new FontLocator { NamedFont = options.FontPath }.Locate().EnsureFound();
+        _windowedSize = (Math.Max(1, options.Width), Math.Max(1, options.Height));
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _windowedSize.Width,
+            PreferredBackBufferHeight = _windowedSize.Height,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            // Borderless fullscreen: no display mode change, works without a window manager.
+            HardwareModeSwitch = false,
+            IsFullScreen = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+    }
+
+    public Engine Engine { get; }
+    public DesktopWindowOptions Options { get; }
+
+    /// <summary>The renderer, once the graphics device exists (after the first initialisation).</summary>
+    public MonoGameRenderer? Renderer => _renderer;
+
+    public FontLocation FontLocation => _fontLocation;
+
+    /// <summary>Whether a drag or click target is under the pointer; picks the hand cursor.</summary>
+    public Func<bool>? PointerOverInteractive { get; set; }
+
+    public FrameStatistics Statistics { get; } = new();
+
+    public bool IsFullscreen => _graphics.IsFullScreen;
+
+    /// <summary>After every engine step, before the frame is drawn.</summary>
+    public event Action? FrameStepped;
+
+    /// <summary>A requested frame capture was written; the argument is the PNG path.</summary>
+    public event Action<string>? FrameCaptured;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (Options.Fullscreen) SetFullscreen(true);
+        SyncScreenSize();
+        _clock.Start();
+    }
+
+    protected override void LoadContent()
+    {
+        _fonts = new FontSet(_fontLocation);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log);
+        _blit = new SpriteBatch(GraphicsDevice);
+        Engine.Renderer = _renderer;
+        Engine.TextMeasurer = _renderer.TextMeasurer;
+        Engine.Log.Info("글꼴 (font): " + _fontLocation.Source);
+        if (_prewarmQueue.Count > 0)
+        {
+            PrewarmGlyphs(_prewarmQueue);
+            _prewarmQueue.Clear();
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        if (ReferenceEquals(Engine.Renderer, _renderer)) Engine.Renderer = null;
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _blit?.Dispose();
+        _captureTarget?.Dispose();
+        _renderer = null;
+        base.UnloadContent();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var interval = now - _lastUpdate;
+        _lastUpdate = now;
+
+        ReadInput();
+        var stepStart = _clock.Elapsed.TotalSeconds;
+        Engine.Step(Options.FixedFrameSeconds ?? Math.Min(interval, MaxFrameSeconds));
+        Statistics.AddStep(interval, _clock.Elapsed.TotalSeconds - stepStart);
+        FrameStepped?.Invoke();
+
+        UpdateCursor();
+        if (Engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var drawStart = _clock.Elapsed.TotalSeconds;
+        var pp = GraphicsDevice.PresentationParameters;
+        var (width, height) = (pp.BackBufferWidth, pp.BackBufferHeight);
+        var frame = _renderer?.PendingFrame ?? Engine.DrawList;
+        var capturing = _captures.Count > 0;
+
+        if (capturing)
+        {
+            if (_captureTarget is null || _captureTarget.Width != width || _captureTarget.Height != height)
+            {
+                _captureTarget?.Dispose();
+                _captureTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            GraphicsDevice.SetRenderTarget(_captureTarget);
+        }
+
+        var clear = frame.ClearColor;
+        GraphicsDevice.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+        _renderer?.Draw(frame, width, height);
+
+        if (capturing)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(XnaColor.Black);
+            _blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _blit.Draw(_captureTarget!, Vector2.Zero, XnaColor.White);
+            _blit.End();
+            WriteCaptures(_captureTarget!);
+        }
+
+        Statistics.AddDraw(_clock.Elapsed.TotalSeconds - drawStart);
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Engine.MakeCurrent();
+        Engine.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    /// <summary>
+    /// Writes the next drawn frame to a PNG file. <paramref name="done"/> gets null once the
+    /// file is written, or the reason it could not be.
+    /// </summary>
+    public void CaptureFrame(string pngPath, Action<string?>? done = null) => _captures.Add((pngPath, done));
+
+    /// <summary>Rasterises the glyphs of the given texts at the usual interface sizes for the current window.</summary>
+    public void PrewarmGlyphs(IEnumerable<string> texts)
+    {
+        if (_renderer is null)
+        {
+            _prewarmQueue.AddRange(texts);
+            return;
+        }
+        var scale = ReferenceLayout.Scale(Engine.ScreenWidth, Engine.ScreenHeight);
+        _renderer.PrewarmGlyphs(texts, PrewarmSizes.Select(s => s * scale));
+    }
+
+    /// <summary>Font sizes, in reference pixels, that <see cref="PrewarmGlyphs"/> rasterises.</summary>
+    public IReadOnlyList<float> PrewarmSizes { get; set; } = [18f, 22f, 26f, 30f, 36f, 44f];
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == _graphics.IsFullScreen) return;
+        _applyingSize = true;
+        if (fullscreen)
+        {
+            var b = Window.ClientBounds;
+            if (b.Width > 0 && b.Height > 0) _windowedSize = (b.Width, b.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+        }
+        _graphics.IsFullScreen = fullscreen;
+        _graphics.ApplyChanges();
+        _applyingSize = false;
+        SyncScreenSize();
+    }
+
+    public void ToggleFullscreen() => SetFullscreen(!_graphics.IsFullScreen);
+
+    /// <summary>Resizes the window's client area (windowed mode).</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        _windowedSize = (Math.Max(1, width), Math.Max(1, height));
+        if (_graphics.IsFullScreen) return;
+        _applyingSize = true;
+        _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+        _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+        _graphics.ApplyChanges();
+        _applyingSize = false;
+        SyncScreenSize();
+    }
+
+    private void OnClientSizeChanged()
+    {
+        if (_applyingSize) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != b.Width || pp.BackBufferHeight != b.Height)
+        {
+            _applyingSize = true;
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _applyingSize = false;
+        }
+        if (!_graphics.IsFullScreen) _windowedSize = (b.Width, b.Height);
+        SyncScreenSize();
+    }
+
+    private void SyncScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        Engine.MakeCurrent();
+        Engine.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ReadInput()
+    {
+        _input.Clear();
+        var mouse = Mouse.GetState();
+        var sample = new PointerSample(new System.Numerics.Vector2(mouse.X, mouse.Y),
+            mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue);
+        PointerTranslator.Translate(_pointer, sample, _input);
+        _pointer = sample;
+
+        var keys = Keyboard.GetState();
+        _keyboard.Translate(keys.IsKeyDown, _input);
+
+        var toggle = false;
+        foreach (var e in _input)
+        {
+            Engine.InputQueue.Enqueue(e);
+            if (e is { Kind: InputEventKind.KeyDown, Key: Key.F11 }) toggle = true;
+        }
+        if (toggle) ToggleFullscreen();
+    }
+
+    private void UpdateCursor()
+    {
+        var hand = PointerOverInteractive?.Invoke() ?? false;
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow);
+    }
+
+    private void WriteCaptures(RenderTarget2D target)
+    {
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.GetData(pixels);
+        // The frame is drawn over an opaque clear, so colour is final; alpha only carries blend noise.
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+
+        var requests = _captures.ToArray();
+        _captures.Clear();
+        foreach (var (path, done) in requests)
+        {
+            try
+            {
+                PngWriter.Write(path, target.Width, target.Height, pixels);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Engine.Log.Error($"화면 저장 실패 (frame capture failed) {path}: {e.Message}");
+                done?.Invoke(e.Message);
+                continue;
+            }
+            done?.Invoke(null);
+            FrameCaptured?.Invoke(path);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text;
+
+namespace MergeForge.Platform.MonoGame.Text;
+
+/// <summary>
+/// Finds the font for Korean text, in order: the file named in the settings, the copy the build
+/// puts beside the program under Fonts/, a system font with Hangul (fontconfig, then Malgun
+/// Gothic and Apple SD Gothic Neo at their usual paths). When all fail, the result carries a
+/// message in Korean and English that names every place searched.
+/// </summary>
+public sealed class FontLocator
+{
+    public const string FolderName = "Fonts";
+    public const string RegularFileName = "NotoSansKR-Regular.ttf";
+    public const string BoldFileName = "NotoSansKR-Bold.ttf";
+
+    /// <summary>A font file named in the settings or on the command line; tried first.</summary>
+    public string? NamedFont { get; init; }
+
+    public string ProgramDirectory { get; init; } = AppContext.BaseDirectory;
+
+    /// <summary>The fontconfig query (bold or regular); null when it finds nothing with Hangul.</summary>
+    public Func<bool, FontFace?> QuerySystemFont { get; init; } = SystemFontQuery.FontConfig;
+
+    /// <summary>Well-known system fonts with Hangul: regular path and optional bold path.</summary>
+    public IReadOnlyList<(string Regular, string? Bold)> KnownSystemFonts { get; init; } = DefaultKnownFonts();
+
+    public FontLocation Locate()
+    {
+        var looked = new List<string>();
+
+        if (!string.IsNullOrWhiteSpace(NamedFont))
+        {
+            var named = Path.GetFullPath(NamedFont);
+            if (File.Exists(named)) return FontLocation.Found(new FontFace(named), null, "설정 (settings): " + named);
+            looked.Add($"설정의 글꼴 (font named in the settings): {named} — 파일 없음 (no such file)");
+        }
+
+        var beside = Path.Combine(ProgramDirectory, FolderName, RegularFileName);
+        if (File.Exists(beside))
+        {
+            var bold = Path.Combine(ProgramDirectory, FolderName, BoldFileName);
+            return FontLocation.Found(new FontFace(beside), File.Exists(bold) ? new FontFace(bold) : null, "program: " + beside);
+        }
+        looked.Add($"프로그램 옆 글꼴 (font beside the program): {beside}");
+
+        if (QuerySystemFont(false) is { } system && File.Exists(system.Path))
+        {
+            var bold = QuerySystemFont(true);
+            if (bold is { } b && (!File.Exists(b.Path) || b == system)) bold = null;
+            return FontLocation.Found(system, bold, "fontconfig: " + system.Path);
+        }
+        looked.Add($"시스템 글꼴 (system font): fc-match '{SystemFontQuery.Pattern}'");
+
+        foreach (var (regular, bold) in KnownSystemFonts)
+        {
+            if (File.Exists(regular))
+                return FontLocation.Found(new FontFace(regular), bold is not null && File.Exists(bold) ? new FontFace(bold) : null, "system: " + regular);
+            looked.Add($"시스템 글꼴 (system font): {regular}");
+        }
+
+        return FontLocation.NotFound(FailureText(looked));
+    }
+
+    private static string FailureText(List<string> looked)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("한글 글꼴을 찾지 못했습니다. (No font with Korean (Hangul) glyphs was found.)");
+        text.AppendLine("찾아본 곳 (looked for):");
+        foreach (var place in looked) text.AppendLine("  - " + place);
+        text.Append("설정에서 글꼴 파일을 지정하거나 한글 글꼴(예: Noto Sans KR)을 설치하세요. ");
+        text.Append("(Name a .ttf/.otf font file in the settings, or install a font with Hangul such as Noto Sans KR.)");
+        return text.ToString();
+    }
+
+    private static IReadOnlyList<(string, string?)> DefaultKnownFonts()
+    {
+        var windowsFonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        // Empty or relative off Windows; the usual path is still worth a look there.
+        if (string.IsNullOrEmpty(windowsFonts) || !Path.IsPathRooted(windowsFonts)) windowsFonts = @"C:\Windows\Fonts";
+        return
+        [
+            (Path.Combine(windowsFonts, "malgun.ttf"), Path.Combine(windowsFonts, "malgunbd.ttf")),
+            ("/System/Library/Fonts/AppleSDGothicNeo.ttc", null),
+            ("/Library/Fonts/AppleSDGothicNeo.ttc", null),
+        ];
+    }
+}

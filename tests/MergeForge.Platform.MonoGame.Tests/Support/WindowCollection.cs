@@ -1,0 +1,8 @@
+namespace MergeForge.Platform.MonoGame.Tests.Support;
+
+/// <summary>Tests that open a window or touch the audio device: one at a time, one X server.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<XvfbFixture>
+{
+    public const string Name = "Desktop window";
+}
