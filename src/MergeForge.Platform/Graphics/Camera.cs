@@ -21,6 +21,17 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     public Color BackgroundColor { get; set; } = Color.FromBytes(49, 77, 121);
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    /// <summary>Bit mask of the object layers this camera draws; all by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The viewport under the name scene code knows it by.</summary>
+    public Rect rect
+    {
+        get => Viewport;
+        set => Viewport = value;
+    }
+
+    public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>The first enabled camera tagged "MainCamera" in the running engine, or null.</summary>
     public static Camera? Main => Hosting.Engine.Current.Get<CameraList>().Main;

@@ -6,7 +6,7 @@ namespace MergeForge.Platform.Graphics;
 /// <summary>
 /// Draws the world: for each enabled camera in depth order, its background and then every
 /// active world drawable, sorted by sorting order and then hierarchy order, clipped to the
-/// camera's viewport. Installed once per engine by the first camera that is enabled.
+/// camera's viewport, skipping layers outside the camera's culling mask. Installed once per engine by the first camera that is enabled.
 /// Steady frames allocate nothing: the lists are kept and reused.
 /// </summary>
 public sealed class WorldRenderPass : IRenderPass
@@ -63,6 +63,7 @@ public sealed class WorldRenderPass : IRenderPass
             list.PushClip(view.PixelRect);
             for (var i = 0; i < _drawables.Count; i++)
             {
+                if (!camera.DrawsLayer(_drawables[i].Layer)) continue;
                 _drawables[i].Drawable.DrawWorld(view, list);
                 LastDrawnCount++;
             }
@@ -91,12 +92,12 @@ public sealed class WorldRenderPass : IRenderPass
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is IWorldDrawable d && components[i].IsActiveAndEnabled)
-                    _drawables.Add(new Entry(d, d.SortingOrder, index++));
+                    _drawables.Add(new Entry(d, d.SortingOrder, index++, o.Layer));
             for (var i = o.ChildCount - 1; i >= 0; i--) _stack.Push(o.GetChild(i));
         }
     }
 
-    private readonly record struct Entry(IWorldDrawable Drawable, int SortingOrder, int HierarchyIndex);
+    private readonly record struct Entry(IWorldDrawable Drawable, int SortingOrder, int HierarchyIndex, int Layer);
 
     private static int CompareEntries(Entry a, Entry b)
     {

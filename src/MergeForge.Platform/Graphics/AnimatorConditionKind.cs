@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.Graphics;
+
+public enum AnimatorConditionKind : byte { Trigger, IfTrue, IfFalse, Greater, Less }
