@@ -1,0 +1,3 @@
+namespace MergeForge.Platform.UI;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
