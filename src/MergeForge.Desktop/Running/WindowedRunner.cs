@@ -1,8 +1,73 @@
+using System.Diagnostics;
+using MergeForge.Desktop.Options;
+using MergeForge.Platform.Hosting.Script;
+using MergeForge.Platform.MonoGame.Hosting;
+using MergeForge.Platform.MonoGame.Text;
+
 namespace MergeForge.Desktop.Running;
 
-/// <summary>Runs a session in a window.</summary>
+/// <summary>Runs a session in a resizable window until the player or the script quits, or --seconds of real time pass.</summary>
 public static class WindowedRunner
 {
-    public static int Run(GameSession session, TextWriter output) =>
-        throw new Options.UsageException("no window back end in this build; run with --headless");
+    public static int Run(GameSession session, TextWriter output)
+    {
+        RequireDisplay();
+        var o = session.Options;
+        MonoGameHost host;
+        try
+        {
+            host = new MonoGameHost(session.Engine, new DesktopWindowOptions
+            {
+                Width = o.Width,
+                Height = o.Height,
+                Fullscreen = o.Fullscreen,
+                FontPath = o.FontPath,
+            });
+        }
+        catch (FontNotFoundException e)
+        {
+            throw new UsageException(OneLine(e.Message));
+        }
+
+        using (host)
+        {
+            var engine = session.Engine;
+            if (session.Player is { } player)
+            {
+                player.Capture = new WindowFrameCapture(host);
+                player.Resize = host.SetWindowSize;
+            }
+            var clock = Stopwatch.StartNew();
+            long frames = 0;
+            session.Install();
+            host.FrameStepped += () =>
+            {
+                frames++;
+                session.Player?.Tick();
+                if (ShouldEnd(session)) engine.Quit();
+            };
+            host.Run();
+            var code = session.Finish();
+            output.WriteLine(new RunSummary("window", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName));
+            return code;
+        }
+    }
+
+    /// <summary>A window stays open after its script is done, unless --seconds puts an end to it.</summary>
+    private static bool ShouldEnd(GameSession session)
+    {
+        if (session.Player is { State: ScriptState.Failed }) return true;
+        return session.Options.Seconds is not null && session.ReachedEnd(session.Engine.Time.UnscaledTime);
+    }
+
+    private static void RequireDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        throw new UsageException("no display to open the window on (DISPLAY is not set); run with --headless --seconds N, or under Xvfb");
+    }
+
+    private static string OneLine(string message) =>
+        string.Join(" ", message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }

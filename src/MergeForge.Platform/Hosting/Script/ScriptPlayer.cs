@@ -207,7 +207,7 @@ public sealed class ScriptPlayer
             yield return true;
         }
         if (error is not null) Fail(c, $"screenshot {path} failed: {error}");
-        else _engine.Log.Info($"script line {c.Line}: screenshot {path}");
+        else _engine.Log.Info($"wrote screenshot {path}");
     }
 
     private IEnumerator<bool> ResizeTo(ScriptCommand c)

@@ -1,0 +1,31 @@
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.MonoGame.Hosting;
+
+namespace MergeForge.Bench;
+
+/// <summary>Frame time in a real window (vsync off), for the busy scene and for an empty frame at the same size.</summary>
+public static class WindowFrameBench
+{
+    public static FrameStatistics MeasureScene(Action<Engine> build, int warmupFrames, int frames, int width, int height)
+    {
+        var engine = new Engine(width, height, seed: 1);
+        engine.Scenes.Register("Bench", _ => build(engine));
+        engine.Scenes.LoadScene(0);
+        using var host = new MonoGameHost(engine, Options(width, height));
+        var seen = 0;
+        host.FrameStepped += () =>
+        {
+            seen++;
+            if (seen == warmupFrames) host.Statistics.Reset();
+            if (seen >= warmupFrames + frames) engine.Quit();
+        };
+        host.Run();
+        return host.Statistics;
+    }
+
+    public static FrameStatistics MeasureEmpty(int warmupFrames, int frames, int width, int height) =>
+        EmptyFrameMode.Measure(frames, warmupFrames, Options(width, height));
+
+    private static DesktopWindowOptions Options(int width, int height) =>
+        new() { Width = width, Height = height, VSync = false, Title = "MergeForge bench" };
+}
