@@ -3,6 +3,7 @@ using MergeForge.Desktop.Options;
 using MergeForge.Platform.Hosting.Script;
 using MergeForge.Platform.MonoGame.Hosting;
 using MergeForge.Platform.MonoGame.Text;
+using MergeForge.Platform.UI;
 
 namespace MergeForge.Desktop.Running;
 
@@ -37,6 +38,7 @@ public static class WindowedRunner
                 player.Capture = new WindowFrameCapture(host);
                 player.Resize = host.SetWindowSize;
             }
+            host.PointerOverInteractive = () => engine.Find<EventSystem>()?.IsPointerOverHandler ?? false;
             var clock = Stopwatch.StartNew();
             long frames = 0;
             session.Install();
