@@ -108,4 +108,17 @@ public class CameraTests
         world.Engine.Render();
         Assert.Equal(0, world.Engine.DrawList.Count);
     }
+
+    [Fact]
+    public void Culling_mask_leaves_out_objects_of_other_layers()
+    {
+        var world = new WorldFixture();
+        var ui = world.AddSprite("ui-layer", Vector2.Zero);
+        ui.GameObject.Layer = 5;
+        world.AddSprite("default-layer", Vector2.Zero);
+        world.Camera.CullingMask = ~(1 << 5);
+        Assert.Equal(new[] { "default-layer" }, world.TextureOrder());
+        world.Camera.CullingMask = 1 << 5;
+        Assert.Equal(new[] { "ui-layer" }, world.TextureOrder());
+    }
 }

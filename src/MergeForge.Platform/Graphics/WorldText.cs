@@ -1,0 +1,50 @@
+using System.Numerics;
+using MergeForge.Platform.Scenes;
+
+namespace MergeForge.Platform.Graphics;
+
+/// <summary>
+/// A text label in world space (damage numbers, name plates): its object's position is the
+/// anchor and <see cref="Alignment"/> says which point of the text sits there (Center: the
+/// middle, Left: the middle of the left edge, ...). <see cref="FontSize"/> and
+/// <see cref="Outline"/> are in world units and scale with the object.
+/// </summary>
+public sealed class WorldText : Component, IWorldDrawable, ITintable
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 0.5f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public float Outline { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
+    public bool Bold { get; set; }
+    public int SortingOrder { get; set; }
+
+    /// <summary>The screen box the text is drawn into by <paramref name="view"/>.</summary>
+    public Rect ScreenBox(in WorldView view, out float fontPixels)
+    {
+        var scale = MathF.Abs(GameObject.LossyScale.Y);
+        fontPixels = FontSize * scale * view.PixelsPerUnit;
+        var size = Engine.TextMeasurer.Measure(Text, fontPixels);
+        var anchor = view.ToScreen(GameObject.Position);
+        var (hx, vy) = Alignment switch
+        {
+            TextAlign.TopLeft => (0f, 0f), TextAlign.Top => (0.5f, 0f), TextAlign.TopRight => (1f, 0f),
+            TextAlign.Left => (0f, 0.5f), TextAlign.Center => (0.5f, 0.5f), TextAlign.Right => (1f, 0.5f),
+            TextAlign.BottomLeft => (0f, 1f), TextAlign.Bottom => (0.5f, 1f), _ => (1f, 1f),
+        };
+        return new Rect(anchor.X - size.X * hx, anchor.Y - size.Y * vy, size.X, size.Y);
+    }
+
+    public void DrawWorld(in WorldView view, DrawList list)
+    {
+        if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
+        var box = ScreenBox(view, out var fontPixels);
+        if (fontPixels <= 0.5f) return;
+        var clip = view.PixelRect;
+        if (box.XMax < clip.X || box.X > clip.XMax || box.YMax < clip.Y || box.Y > clip.YMax) return;
+        var outline = Outline * MathF.Abs(GameObject.LossyScale.Y) * view.PixelsPerUnit;
+        list.Text(Text, box, fontPixels, Color, Alignment, outline,
+            OutlineColor.WithAlpha(OutlineColor.A * Color.A), Bold);
+    }
+}
