@@ -1,0 +1,93 @@
+using System.Numerics;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Scenes;
+using MergeForge.Platform.UI;
+
+namespace MergeForge;
+
+/// <summary>
+/// The first scene: the background seen through its own camera, the title, the start button and
+/// the progress bar (hidden until start), and the letterbox bars for narrow screens.
+/// </summary>
+public static class LoadingScene
+{
+    public const string Name = "LoadingScene";
+
+    private static readonly Color Gold = Color.FromHex("#FFD45A");
+    private static readonly Color DeepBlue = Color.FromHex("#10172E");
+
+    public static void Build(Scene scene)
+    {
+        var bgCameraObject = new SceneObject("BGCamera") { Tag = Camera.MainCameraTag };
+        var bgCamera = bgCameraObject.AddComponent<Camera>();
+        bgCamera.OrthographicSize = 3.6f;
+        bgCamera.BackgroundColor = DeepBlue;
+
+        var background = ResourceSprites.Load("UI/BG_Loading", pixelsPerUnit: 200f);
+        if (background is not null)
+        {
+            var bg = new SceneObject("Background");
+            var renderer = bg.AddComponent<SpriteRenderer>();
+            renderer.Sprite = background;
+            // Fill the 12.8 x 7.2 world view whatever the picture's own size.
+            var size = background.WorldSize;
+            bg.LocalScale = new Vector2(12.8f / size.X, 7.2f / size.Y);
+        }
+
+        var canvas = UiBuilder.Canvas("Canvas", 0);
+        var root = canvas.GameObject;
+        UiBuilder.Label(root, "Title", "머지 포지", 96, Gold, new(0.5f, 0.5f), new(0, 150), new(900, 140), outline: 5f).bold = true;
+        UiBuilder.Label(root, "Subtitle", "무기를 합치고, 강해지고, 끝없이 싸워라", 30, Color.White, new(0.5f, 0.5f), new(0, 60), new(900, 50), outline: 2f);
+
+        var buttonSprite = ResourceSprites.Load("UI/Button_Green", border: new Vector4(24, 24, 24, 24));
+        var start = UiBuilder.Button(root, "StartButton", buttonSprite, buttonSprite is null ? Color.FromHex("#3DBE5A") : Color.White,
+            new(0.5f, 0.5f), new(0, -140), new(320, 96), "게임 시작", 40);
+
+        var bar = UiBuilder.Rect(root, "LoadingBar", new(0.5f, 0.5f), new(0, -150), new(760, 90)).GameObject;
+        BuildBar(bar);
+        bar.SetActive(false);
+
+        UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(1, 0), new(-60, 24), new(120, 30), TextAlign.Right);
+
+        var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 10);
+        var letterBox = UiBuilder.Stretch(letterCanvas.GameObject, "LetterBox").GameObject;
+        var top = RectTransform.Create("Top", letterBox);
+        top.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        UiBuilder.Image(top, null, Color.Black);
+        var bottom = RectTransform.Create("Bottom", letterBox);
+        bottom.Set(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        UiBuilder.Image(bottom, null, Color.Black);
+
+        // Fields are set before the components wake, as a scene file would have them.
+        var managers = new SceneObject("GameManager");
+        managers.SetActive(false);
+        var game = managers.AddComponent<GameManager>();
+        game.startButton = start;
+        game.LoadingBar = bar;
+        var fitter = managers.AddComponent<LoadingSceneManager>();
+        fitter.canvasScaler = new[] { root.GetRequiredComponent<CanvasScaler>(), letterCanvas.GameObject.GetRequiredComponent<CanvasScaler>() };
+        fitter.bgCamera = bgCamera;
+        fitter.letterBox = letterBox;
+        managers.SetActive(true);
+    }
+
+    private static void BuildBar(SceneObject bar)
+    {
+        var sliderRt = UiBuilder.Rect(bar, "Slider", new(0.5f, 0.5f), new(0, 10), new(720, 34));
+        var frame = ResourceSprites.Load("UI/Bar_Frame", border: new Vector4(16, 16, 16, 16));
+        UiBuilder.Image(sliderRt, frame, frame is null ? new Color(0, 0, 0, 0.6f) : Color.White);
+        var fillArea = RectTransform.Create("Fill Area", sliderRt.GameObject);
+        fillArea.Set(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-12, -12));
+        var fill = RectTransform.Create("Fill", fillArea.GameObject);
+        fill.Stretch();
+        var fillSprite = ResourceSprites.Load("UI/Bar_Fill", border: new Vector4(10, 10, 10, 10));
+        UiBuilder.Image(fill, fillSprite, fillSprite is null ? Gold : Color.White);
+        var slider = sliderRt.GameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.interactable = false;
+        slider.value = 0;
+
+        UiBuilder.Label(bar, "Percent", "0%", 26, Color.White, new(0.5f, 0.5f), new(0, -30), new(300, 36), outline: 2f);
+        bar.AddComponent<LoadingProgerssBar>();
+    }
+}

@@ -1,0 +1,115 @@
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.UI;
+
+namespace MergeForge.Tests.app;
+
+public class StartupTests
+{
+    private static HeadlessHost Boot(int width = 1280, int height = 720, string first = LoadingScene.Name)
+    {
+        var host = new HeadlessHost(width, height);
+        GameBootstrap.Install(host.Engine, first);
+        host.Frame();
+        return host;
+    }
+
+    [Fact]
+    public void The_start_button_hides_itself_shows_the_bar_and_leads_to_the_game_scene()
+    {
+        var host = Boot();
+        var bar = host.Get("Canvas/LoadingBar");
+        var button = host.Get("Canvas/StartButton");
+        Assert.False(bar.ActiveSelf);
+        host.Click(640, 500);
+        // Until later steps exist, start-up reaches the game scene within the click's frames.
+        Assert.True(button.IsDestroyed || !button.ActiveSelf);
+        Assert.True(host.RunUntil(() => GameManager.Instance.mainCamera is not null, 5));
+        Assert.Equal(GameScene.Name, host.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(2, GameManager.Instance.gameCameras.Count);
+        Assert.NotNull(GameManager.Instance.mainCamera);
+        Assert.Equal("GameManager", GameManager.Instance.GameObject.Name);
+    }
+
+    [Fact]
+    public void Launching_with_the_game_scene_first_lands_in_the_loading_scene()
+    {
+        var host = Boot(first: GameScene.Name);
+        Assert.Equal(LoadingScene.Name, host.Engine.Scenes.ActiveScene.Name);
+        Assert.NotNull(host.Find("Canvas/StartButton"));
+    }
+
+    [Fact]
+    public void Progress_counts_in_twelfths_and_the_bar_shows_it()
+    {
+        var host = Boot();
+        host.Get("Canvas/LoadingBar").SetActive(true);
+        var gm = GameManager.Instance;
+        gm.UpdateLoadingProgress();
+        host.RunSeconds(0.25);
+        var slider = host.Get("Canvas/LoadingBar/Slider").GetRequiredComponent<Slider>();
+        var text = host.Get("Canvas/LoadingBar/Percent").GetRequiredComponent<Text>();
+        Assert.Equal(1f / 12f, gm.LoadingProgress);
+        Assert.Equal(1f / 12f, slider.value);
+        Assert.Equal("8.333334%", text.text);
+        for (var i = 0; i < 11; i++) gm.UpdateLoadingProgress();
+        Assert.Equal(1f, gm.LoadingProgress);
+    }
+
+    public static TheoryData<int, int, float, float> Viewports => new()
+    {
+        { 1280, 720, 0f, 1f },      // 16:9
+        { 1024, 768, 0.125f, 0.75f }, // 4:3
+        { 2560, 1080, 0f, 1f },     // 21:9
+    };
+
+    [Theory]
+    [MemberData(nameof(Viewports))]
+    public void Game_cameras_are_letterboxed_on_screens_narrower_than_16_9(int width, int height, float y, float h)
+    {
+        var host = Boot(width, height);
+        host.Click(640, 500);
+        Assert.True(host.RunUntil(() => GameManager.Instance.gameCameras.Count == 2, 5));
+        foreach (var cam in GameManager.Instance.gameCameras)
+        {
+            Assert.Equal(0f, cam.Viewport.X);
+            Assert.Equal(y, cam.Viewport.Y, 5);
+            Assert.Equal(1f, cam.Viewport.Width);
+            Assert.Equal(h, cam.Viewport.Height, 5);
+        }
+    }
+
+    public static TheoryData<int, int, float, float, float> LoadingFits => new()
+    {
+        // width, height, background viewport y, height, bar height in layout units (0 = untouched)
+        { 1024, 768, 0.125f, 0.75f, 120f },
+        { 1280, 720, 0f, 1f, 0f },
+        { 2560, 1080, 0f, 1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadingFits))]
+    public void The_loading_scene_fits_narrow_screens_with_bars(int width, int height, float y, float h, float bar)
+    {
+        var host = Boot(width, height);
+        var fitter = host.Get("GameManager").GetRequiredComponent<LoadingSceneManager>();
+        Assert.Equal(y, fitter.bgCamera!.Viewport.Y, 5);
+        Assert.Equal(h, fitter.bgCamera.Viewport.Height, 5);
+        var expectedMatch = bar > 0 ? 0f : 1f;
+        Assert.All(fitter.canvasScaler, s => Assert.Equal(expectedMatch, s.MatchWidthOrHeight));
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(bar, fitter.letterBox!.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
+    }
+
+    [Fact]
+    public void Block_camera_switches_the_game_cameras_objects()
+    {
+        var host = Boot();
+        host.Click(640, 500);
+        Assert.True(host.RunUntil(() => GameManager.Instance.gameCameras.Count == 2, 5));
+        GameManager.Instance.BlockCamera(false);
+        Assert.All(GameManager.Instance.gameCameras, c => Assert.False(c.GameObject.ActiveSelf));
+        GameManager.Instance.BlockCamera(true);
+        Assert.All(GameManager.Instance.gameCameras, c => Assert.True(c.GameObject.ActiveSelf));
+    }
+}
