@@ -19,7 +19,8 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
-    private static readonly BlendState PremultipliedAdditive = new()
+    // State objects bind to the first device that uses them, so each renderer has its own.
+    private readonly BlendState _additive = new()
     {
         Name = "PremultipliedAdditive",
         ColorSourceBlend = Blend.One,
@@ -29,8 +30,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     };
 
     // Culling off: a quad with a negative size is a mirrored sprite, not a back face.
-    private static readonly RasterizerState Unclipped = new() { Name = "Unclipped", CullMode = CullMode.None };
-    private static readonly RasterizerState Clipped = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _unclipped = new() { Name = "Unclipped", CullMode = CullMode.None };
+    private readonly RasterizerState _clipped = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
 
     private static readonly Vector2[] OutlineDirections = Directions(8);
     private static readonly Vector2[] WideOutlineDirections = Directions(16);
@@ -76,9 +77,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
-                batch.Blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend,
+                batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
                 SamplerState.LinearClamp, DepthStencilState.None,
-                batch.Scissor is null ? Unclipped : Clipped);
+                batch.Scissor is null ? _unclipped : _clipped);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
             {
                 ref readonly var c = ref items[i];
@@ -149,13 +150,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void PrewarmGlyphs(IEnumerable<string> texts, IEnumerable<float> sizes)
     {
         var all = texts.Where(t => !string.IsNullOrEmpty(t)).Distinct(StringComparer.Ordinal).ToList();
-        var sizeList = sizes.Select(FontSet.RasterSize).Distinct().ToList();
+        var sizeList = sizes.Where(float.IsFinite).Distinct().ToList();
         if (all.Count == 0 || sizeList.Count == 0) return;
 
         var previous = _device.GetRenderTargets();
         using var scratch = new RenderTarget2D(_device, 4, 4);
         _device.SetRenderTarget(scratch);
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         foreach (var size in sizeList)
         foreach (var bold in Fonts.HasBold ? new[] { false, true } : new[] { false })
         {
@@ -181,5 +182,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         _sprites.Dispose();
         _textures.Dispose();
+        _additive.Dispose();
+        _unclipped.Dispose();
+        _clipped.Dispose();
     }
 }

@@ -17,6 +17,8 @@ namespace MergeForge.Platform.MonoGame.Hosting;
 /// <see cref="MaxFrameSeconds"/>) and raises <see cref="FrameStepped"/>; each draw clears the
 /// window and draws the frame the engine produced, in client-size pixels. The window is
 /// resizable and F11 switches to borderless fullscreen and back.
+/// MonoGame ties itself to the thread that first used it: every host of a process must run on
+/// that one thread.
 /// </summary>
 public sealed class MonoGameHost : Game
 {
@@ -170,6 +172,12 @@ public sealed class MonoGameHost : Game
 
         Statistics.AddDraw(_clock.Elapsed.TotalSeconds - drawStart);
         base.Draw(gameTime);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing) GlContextReaper.DeletePendingContexts();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -5,8 +5,9 @@ namespace MergeForge.Platform.MonoGame.Text;
 /// <summary>
 /// The game's fonts: a regular and, when found, a bold face, each a FontStashSharp font system
 /// that rasterises glyphs on first use into 2048 x 2048 atlas pages (a few hundred Hangul
-/// syllables per page at interface sizes). Sizes round to whole pixels so a resized window
-/// does not fill the atlas with near-identical sizes.
+/// syllables per page at interface sizes). Requested sizes are em sizes; the rasteriser's
+/// pixel heights round to whole pixels so a resized window does not fill the atlas with
+/// near-identical sizes.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -14,12 +15,14 @@ public sealed class FontSet : IDisposable
 
     private readonly FontSystem _regular;
     private readonly FontSystem? _bold;
+    private readonly float _regularScale;
+    private readonly float _boldScale;
 
     public FontSet(FontLocation location)
     {
         location.EnsureFound();
-        _regular = Load(location.Regular!.Value);
-        _bold = location.Bold is { } bold ? Load(bold) : null;
+        (_regular, _regularScale) = Load(location.Regular!.Value);
+        if (location.Bold is { } bold) (_bold, _boldScale) = Load(bold);
         Location = location;
     }
 
@@ -29,13 +32,15 @@ public sealed class FontSet : IDisposable
     /// <summary>Atlas pages in use by both faces, for checking that the atlas stays small.</summary>
     public int AtlasPageCount => _regular.Atlases.Count + (_bold?.Atlases.Count ?? 0);
 
-    public static int RasterSize(float requested) =>
-        float.IsFinite(requested) ? Math.Clamp((int)MathF.Round(requested), 1, 512) : 1;
+    public static int RasterSize(float pixelHeight) =>
+        float.IsFinite(pixelHeight) ? Math.Clamp((int)MathF.Round(pixelHeight), 1, 1024) : 1;
 
-    public DynamicSpriteFont Get(float size, bool bold = false) =>
-        (bold && _bold is not null ? _bold : _regular).GetFont(RasterSize(size));
+    /// <summary>The font for text of em size <paramref name="size"/> pixels.</summary>
+    public DynamicSpriteFont Get(float size, bool bold = false) => bold && _bold is not null
+        ? _bold.GetFont(RasterSize(size * _boldScale))
+        : _regular.GetFont(RasterSize(size * _regularScale));
 
-    private static FontSystem Load(FontFace face)
+    private static (FontSystem, float) Load(FontFace face)
     {
         var bytes = TrueTypeCollection.ExtractFace(File.ReadAllBytes(face.Path), face.Index);
         var system = new FontSystem(new FontSystemSettings
@@ -45,7 +50,7 @@ public sealed class FontSet : IDisposable
             PremultiplyAlpha = true,
         });
         system.AddFont(bytes);
-        return system;
+        return (system, FontMetrics.PixelHeightPerEm(bytes));
     }
 
     public void Dispose()

@@ -37,8 +37,14 @@ public sealed class XvfbFixture : IDisposable
     /// <summary>The display the windows open on; null when Xvfb is not installed.</summary>
     public string? Display { get; }
 
+    /// <summary>Runs window code on the one thread all windows of this run share.</summary>
+    public void OnWindowThread(Action action) => _thread.Run(action);
+
+    private readonly WindowThread _thread = new();
+
     public void Dispose()
     {
+        _thread.Dispose();
         if (_server is null) return;
         try
         {

@@ -25,6 +25,23 @@ public class FontSetTests
     }
 
     [FontFact]
+    public void Font_size_is_the_em_size_so_a_Hangul_syllable_is_about_as_wide_as_the_size()
+    {
+        // The rasteriser's own sizes are pixel heights (1.45 em for this font): a syllable would be 0.64 of the size.
+        Assert.InRange(FontMetrics.PixelHeightPerEm(File.ReadAllBytes(Requirements.BundledFont)), 1.3f, 1.6f);
+        using var fonts = Bundled();
+        foreach (var size in new[] { 20f, 36f, 48f })
+            Assert.InRange(new FontStashTextMeasurer(fonts).Measure(Start, size).X / (4 * size), 0.85f, 1.02f);
+    }
+
+    [Fact]
+    public void Unreadable_metrics_leave_sizes_as_they_are()
+    {
+        Assert.Equal(1f, FontMetrics.PixelHeightPerEm([]));
+        Assert.Equal(1f, FontMetrics.PixelHeightPerEm(new byte[64]));
+    }
+
+    [FontFact]
     public void Measure_gives_the_widest_line_by_the_line_count_at_the_font_line_height()
     {
         using var fonts = Bundled();
@@ -47,8 +64,8 @@ public class FontSetTests
         var small = measurer.Measure(Start, 20).X;
         var large = measurer.Measure(Start, 40).X;
         Assert.InRange(large / small, 1.85f, 2.15f);
-        Assert.Equal(measurer.Measure(Start, 24).X, measurer.Measure(Start, 24.3f).X);
-        Assert.Same(fonts.Get(24), fonts.Get(23.6f));
+        Assert.Equal(measurer.Measure(Start, 24).X, measurer.Measure(Start, 24.2f).X);
+        Assert.Same(fonts.Get(24), fonts.Get(24.2f));
     }
 
     [FontFact]
@@ -76,7 +93,9 @@ public class FontSetTests
         var path = Path.Combine(dir.Path, "pair.ttc");
         File.WriteAllBytes(path, CollectionBuilder.Pack(File.ReadAllBytes(Requirements.BundledFont), File.ReadAllBytes(Requirements.BundledBoldFont)));
         using var fromCollection = new FontSet(FontLocation.Found(new FontFace(path, 1), null, "test"));
-        Assert.Equal(Width(File.ReadAllBytes(Requirements.BundledBoldFont)), fromCollection.Get(36).MeasureString(Start).X);
+        using var fromFile = new FontSet(FontLocation.Found(new FontFace(Requirements.BundledBoldFont), null, "test"));
+        Assert.Equal(fromFile.Get(36).MeasureString("MergeForge").X, fromCollection.Get(36).MeasureString("MergeForge").X);
+        Assert.Equal(fromFile.Get(36).LineHeight, fromCollection.Get(36).LineHeight);
     }
 
     private static float Width(byte[] font)
