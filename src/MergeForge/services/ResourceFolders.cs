@@ -6,7 +6,7 @@ namespace MergeForge;
 
 /// <summary>
 /// The built-in resource folders: loads all assets of one type found under a folder path of the
-/// packaged resources (sprites from PNG files, materials from the folder's "materials.tsv",
+/// packaged resources (sprites from PNG files, sound clips from WAV files, materials from the folder's "materials.tsv",
 /// template objects from the code templates registered under that path). Subfolders are
 /// included; files are taken in ordinal path order so every run loads the same way. A missing
 /// folder loads nothing.
@@ -98,6 +98,25 @@ public sealed class ResourceFolders
         var materials = MaterialTable.Parse(File.ReadAllLines(file), path => TryLoadSprite(path + ".png")?.Texture, problems);
         foreach (var p in problems) _log.Error(p);
         return materials;
+    }
+
+    /// <summary>All WAV clips under the folder, each named after its file.</summary>
+    public List<MergeForge.Platform.Audio.AudioClip> LoadAllClips(string folder)
+    {
+        var clips = new List<MergeForge.Platform.Audio.AudioClip>();
+        foreach (var relative in FilesUnder(folder, ".wav"))
+        {
+            var full = Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
+            try
+            {
+                clips.Add(MergeForge.Platform.Audio.AudioClip.FromWav(Path.GetFileNameWithoutExtension(relative), File.ReadAllBytes(full)));
+            }
+            catch (InvalidDataException e)
+            {
+                _log.Error($"Resource '{relative}' skipped: {e.Message}");
+            }
+        }
+        return clips;
     }
 
     /// <summary>Relative file paths ('/'-separated, from the resources root) of one extension under the folder.</summary>

@@ -1,0 +1,179 @@
+using System.Numerics;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.Scenes;
+using MergeForge.Platform.Services;
+
+namespace MergeForge.Tests.Services;
+
+public class TemplateTests
+{
+    /// <summary>Records the animation events that reach the object it sits on.</summary>
+    private sealed class EventProbe : Component
+    {
+        public readonly List<(string Name, double Time)> Calls = new();
+        public void PlayAttackSound() => Calls.Add((nameof(PlayAttackSound), Engine.Time.UnscaledTime));
+        public void HitInSkin() => Calls.Add((nameof(HitInSkin), Engine.Time.UnscaledTime));
+        public void IdleFace() => Calls.Add((nameof(IdleFace), Engine.Time.UnscaledTime));
+    }
+
+    private static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Get<Application>().ResourcesPath = Path.Combine(Path.GetTempPath(), "mf-no-resources");
+        GameTemplates.RegisterAll(host.Engine.Templates);
+        return host;
+    }
+
+    [Fact]
+    public void The_enemy_has_its_animator_on_the_root_its_sprite_at_child_0_and_its_plate_at_child_1()
+    {
+        var host = NewHost();
+        var enemy = host.Engine.Templates.Instantiate("BaseObject/EnemyHolder", new Vector2(4, 0));
+
+        Assert.NotNull(enemy.GetComponent<Animator>());
+        var sprite = enemy.GetChild(0).GetComponent<SpriteRenderer>()!;
+        Assert.True(sprite.Material.HasFloat(Material.FlashAmount));
+        var plate = enemy.GetChild(1);
+        Assert.Equal(("Name", "HealthBar", "Health"), (plate.GetChild(0).Name, plate.GetChild(1).Name, plate.GetChild(2).Name));
+        Assert.NotNull(plate.GetChild(0).GetComponent<WorldText>());
+        Assert.NotNull(plate.GetChild(1).GetComponent<WorldBar>());
+
+        // Two enemies never share a material, so one flash does not flash the other.
+        var other = host.Engine.Templates.Instantiate("BaseObject/EnemyHolder", Vector2.Zero);
+        Assert.NotSame(sprite.Material, other.GetChild(0).GetComponent<SpriteRenderer>()!.Material);
+    }
+
+    [Fact]
+    public void The_enemy_trigger_Damaged_plays_the_hit_and_returns_to_idle()
+    {
+        var host = NewHost();
+        var enemy = host.Engine.Templates.Instantiate("BaseObject/EnemyHolder", Vector2.Zero);
+        var animator = enemy.GetComponent<Animator>()!;
+        host.Frame();
+        Assert.True(animator.IsInState("Idle"));
+
+        animator.SetTrigger("Damaged");
+        host.Frame();
+        Assert.True(animator.IsInState("Damaged"));
+        host.RunSeconds(0.4);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
+    public void The_skin_shows_one_face_hides_both_buff_marks_and_holds_the_weapon_in_a_WeaponHolder()
+    {
+        var host = NewHost();
+        var skin = host.Engine.Templates.Instantiate("BaseObject/hero2", Vector2.Zero);
+
+        var faces = new[] { "Body/Face_Open", "Body/Face_Close", "Body/Face_X" }.Select(p => skin.Find(p)!).ToArray();
+        Assert.Equal(new[] { true, false, false }, faces.Select(f => f.ActiveSelf).ToArray());
+        Assert.Equal(("BuffCircle", false), (skin.GetChild(0).Name, skin.GetChild(0).ActiveSelf));
+        Assert.Equal(("Fire", false), (skin.GetChild(2).Name, skin.GetChild(2).ActiveSelf));
+        var holder = skin.Find("Body/Arm/WeaponHolder")!;
+        Assert.NotNull(holder.GetComponent<SpriteRenderer>());
+    }
+
+    [Fact]
+    public void The_attack_trigger_calls_the_swing_sound_then_the_hit_frame_once_each()
+    {
+        var host = NewHost();
+        var skin = host.Engine.Templates.Instantiate("BaseObject/hero2", Vector2.Zero);
+        var probe = skin.AddComponent<EventProbe>();
+        var animator = skin.GetComponent<Animator>()!;
+        host.Frame();
+        probe.Calls.Clear();
+
+        var start = host.Engine.Time.UnscaledTime;
+        animator.SetTrigger("att");
+        host.RunSeconds(0.7);
+
+        var attack = probe.Calls.Where(c => c.Name != nameof(EventProbe.IdleFace)).ToList();
+        Assert.Equal(new[] { "PlayAttackSound", "HitInSkin" }, attack.Select(c => c.Name).ToArray());
+        Assert.InRange(attack[1].Time - start, HeroTemplates.HitTime - 0.02, HeroTemplates.HitTime + 0.04);
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
+    public void Every_hit_particle_bursts_and_is_gone_within_half_a_second_stronger_bands_burst_bigger()
+    {
+        var host = NewHost();
+        Assert.Equal(24, HitParticleTemplates.Names.Count());
+        var peak = new Dictionary<string, int>();
+        foreach (var name in HitParticleTemplates.Names)
+        {
+            var obj = host.Engine.Templates.Instantiate("Particle/" + name, Vector2.Zero);
+            var effects = obj.GetComponentsInChildren<ParticleEffect>(true).ToList();
+            host.Frame();
+            Assert.All(effects, e => Assert.Equal(0, e.ParticleCount));
+            obj.GetComponent<ParticleEffect>()!.Play();
+            host.Frame();
+            peak[name] = effects.Sum(e => e.ParticleCount);
+            Assert.True(peak[name] > 0, name + " emitted nothing");
+            host.RunSeconds(0.5);
+            Assert.False(obj.GetComponent<ParticleEffect>()!.IsAlive, name + " outlives its half second");
+        }
+        foreach (var family in HitParticleTemplates.Families)
+            Assert.True(peak[HitParticleTemplates.Name(family, 3)] > peak[HitParticleTemplates.Name(family, 0)], family);
+    }
+
+    [Theory]
+    [InlineData(0.2f, -1)]
+    [InlineData(0.8f, 1)]
+    public void A_damage_number_hops_to_the_side_the_jump_value_picks_and_fades_within_its_time(float jump, int side)
+    {
+        var host = NewHost();
+        var holder = host.Engine.Templates.Instantiate("PopUpText/DamageHolder_Nomal", Vector2.Zero);
+        var text = holder.GetChild(0);
+        text.GetComponent<WorldText>()!.Text = "12.3B";
+        text.GetComponent<Animator>()!.SetFloat("jump", jump);
+
+        host.RunSeconds(0.5);
+        Assert.Equal(side, Math.Sign(text.LocalPosition.X));
+        Assert.True(text.LocalPosition.Y > 0.3f);
+        host.RunSeconds(1.0);
+        Assert.Equal(0f, text.GetComponent<WorldText>()!.Color.A, 3);
+    }
+
+    [Fact]
+    public void A_gold_text_rises_and_fades_before_it_goes_back_to_its_pool()
+    {
+        var host = NewHost();
+        var holder = host.Engine.Templates.Instantiate("PopUpText/Gold Text (TMP) (0)", Vector2.Zero);
+        var text = holder.GetChild(0);
+        host.RunSeconds(0.6);
+        Assert.True(text.LocalPosition.Y > 0.5f, "at " + text.LocalPosition.Y);
+        Assert.True(text.GetComponent<WorldText>()!.Color.A > 0.9f);
+        host.RunSeconds(0.85);
+        Assert.Equal(0f, text.GetComponent<WorldText>()!.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    [InlineData(0f)]
+    public void A_world_bar_fill_keeps_its_left_edge_and_spans_the_fill_amount(float amount)
+    {
+        var host = NewHost();
+        var owner = new SceneObject("Bar");
+        var bar = WorldBar.Build(owner, Color.Black, Color.Red, 0);
+        bar.size = new Vector2(2f, 0.2f);
+        bar.fillAmount = amount;
+
+        var back = owner.GetChild(0).GetComponent<SpriteRenderer>()!;
+        var fill = owner.GetChild(1).GetComponent<SpriteRenderer>()!;
+        var backLeft = back.GameObject.Position.X - back.WorldSize.X / 2;
+        var fillLeft = fill.GameObject.Position.X - fill.WorldSize.X / 2;
+        Assert.Equal(backLeft, fillLeft, 4);
+        Assert.Equal(2f * amount, fill.WorldSize.X, 4);
+    }
+
+    [Fact]
+    public void A_template_already_registered_is_left_in_place()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Templates.Register("BaseObject/EnemyHolder", () => new SceneObject("MyOwnEnemy"));
+        GameTemplates.RegisterAll(host.Engine.Templates);
+        Assert.Equal("MyOwnEnemy", host.Engine.Templates.Instantiate("BaseObject/EnemyHolder", Vector2.Zero).Name);
+    }
+}
