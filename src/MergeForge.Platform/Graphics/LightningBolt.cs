@@ -40,9 +40,9 @@ public sealed class LightningBolt : Component, IWorldDrawable
     public float Duration { get; set; } = 0.35f;
     /// <summary>Core line width in world units.</summary>
     public float Width { get; set; } = 0.05f;
-    public float GlowWidth { get; set; } = 0.25f;
+    public float GlowWidth { get; set; } = 0.3f;
     public Color CoreColor { get; set; } = Color.White;
-    public Color GlowColor { get; set; } = new(0.45f, 0.7f, 1f, 0.55f);
+    public Color GlowColor { get; set; } = new(0.45f, 0.7f, 1f, 0.9f);
     public int SortingOrder { get; set; } = 10;
     public bool UseUnscaledTime { get; set; }
 
@@ -123,13 +123,32 @@ public sealed class LightningBolt : Component, IWorldDrawable
         var glow = GlowColor.WithAlpha(GlowColor.A * fade);
         var core = CoreColor.WithAlpha(CoreColor.A * fade);
         // Every glow first, then every core, so cores stay bright where glows overlap.
-        DrawPolyline(view, list, _main, _mainCount, GlowWidth, glow);
-        for (var b = 0; b < BranchCount; b++) DrawPolyline(view, list, _branches[b], _branchCounts[b], GlowWidth * 0.6f, glow);
-        DrawPolyline(view, list, _main, _mainCount, Width, core);
-        for (var b = 0; b < BranchCount; b++) DrawPolyline(view, list, _branches[b], _branchCounts[b], Width * 0.6f, core);
+        DrawPolyline(view, list, _main, _mainCount, GlowWidth, glow, GlowStrip);
+        for (var b = 0; b < BranchCount; b++) DrawPolyline(view, list, _branches[b], _branchCounts[b], GlowWidth * 0.6f, glow, GlowStrip);
+        DrawPolyline(view, list, _main, _mainCount, Width, core, Texture.WhitePixel);
+        for (var b = 0; b < BranchCount; b++) DrawPolyline(view, list, _branches[b], _branchCounts[b], Width * 0.6f, core, Texture.WhitePixel);
     }
 
-    private static void DrawPolyline(in WorldView view, DrawList list, Vector2[] points, int count, float width, Color color)
+    /// <summary>A 1 x 32 white strip whose alpha falls off from the middle: stretched along a
+    /// segment it gives the glow soft edges without a shader.</summary>
+    public static readonly Texture GlowStrip = MakeGlowStrip();
+
+    private static Texture MakeGlowStrip()
+    {
+        const int h = 32;
+        var px = new byte[h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var d = (y + 0.5f - h / 2f) / (h / 2f);
+            var a = MathF.Pow(1f - MathF.Abs(d), 1.6f);
+            px[y * 4] = px[y * 4 + 1] = px[y * 4 + 2] = 255;
+            px[y * 4 + 3] = (byte)Math.Clamp(a * 255f, 0f, 255f);
+        }
+        return Texture.FromRgba("LightningGlow", 1, h, px);
+    }
+
+    private static void DrawPolyline(in WorldView view, DrawList list, Vector2[] points, int count, float width, Color color,
+        Texture texture)
     {
         if (color.A <= 0f || width <= 0f) return;
         var px = width * view.PixelsPerUnit;
@@ -142,7 +161,9 @@ public sealed class LightningBolt : Component, IWorldDrawable
             var len = d.Length();
             if (len <= 0f) continue;
             var ext = d / len * (px * 0.5f);
-            list.Line(a - ext, b + ext, px, color, BlendMode.Additive);
+            var from = a - ext;
+            list.Quad(texture, new Rect(0, 0, texture.Width, texture.Height), from, new Vector2(len + px, px), color,
+                MathF.Atan2(d.Y, d.X), new Vector2(0, 0.5f), BlendMode.Additive);
         }
     }
 }

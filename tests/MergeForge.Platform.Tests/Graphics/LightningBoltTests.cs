@@ -43,6 +43,12 @@ public class LightningBoltTests
         Assert.True(bolt.IsVisible);
     }
 
+    private static List<DrawCommand> Additive(WorldFixture world)
+    {
+        world.Engine.Render();
+        return world.Engine.DrawList.Items.ToArray().Where(q => q.Kind == DrawKind.Quad && q.Blend == BlendMode.Additive).ToList();
+    }
+
     [Fact]
     public void Drawing_emits_additive_glow_and_core_quads_along_the_points_then_fades()
     {
@@ -52,12 +58,14 @@ public class LightningBoltTests
         var bolt = Bolt(from, to, branches: 2);
         bolt.Generate();
 
-        var quads = world.QuadsOf("WhitePixel").Where(q => q.Blend == BlendMode.Additive).ToList();
+        var quads = Additive(world);
         Assert.Equal(2 * bolt.SegmentCount, quads.Count);
         Assert.Equal(32 + 2 * 16, bolt.SegmentCount);
         var a = world.Camera.WorldToScreenPoint(from);
         var b = world.Camera.WorldToScreenPoint(to);
         var main = quads.Take(32).ToList();
+        Assert.All(main, q => Assert.Same(LightningBolt.GlowStrip, q.Texture));
+        Assert.All(quads.Skip(32 + 32), q => Assert.Same(Texture.WhitePixel, q.Texture));
         var glowWidth = bolt.GlowWidth * world.Camera.PixelsPerUnit;
         Assert.All(main, q => Assert.InRange(q.Position.X, a.X - 20, b.X + 20));
         // Each piece is lengthened by half its width at both ends to close the joints.
@@ -66,10 +74,10 @@ public class LightningBoltTests
         Assert.Equal(glowWidth, main[0].Size.Y, 0.01f);
 
         world.Host.RunSeconds(bolt.Duration / 2);
-        var faded = world.QuadsOf("WhitePixel").Where(q => q.Blend == BlendMode.Additive).ToList();
+        var faded = Additive(world);
         Assert.InRange(faded[0].Color.A / quads[0].Color.A, 0.4f, 0.6f);
         world.Host.RunSeconds(bolt.Duration);
-        Assert.DoesNotContain(world.QuadsOf("WhitePixel"), q => q.Blend == BlendMode.Additive);
+        Assert.Empty(Additive(world));
         Assert.False(bolt.IsVisible);
     }
 
