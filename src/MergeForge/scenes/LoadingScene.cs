@@ -47,7 +47,7 @@ public static class LoadingScene
         BuildBar(bar);
         bar.SetActive(false);
 
-        UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(1, 0), new(-60, 24), new(120, 30), TextAlign.Right);
+        UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(1, 0), new(-90, 24), new(140, 30), TextAlign.Right);
 
         var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 10);
         var letterBox = UiBuilder.Stretch(letterCanvas.GameObject, "LetterBox").GameObject;
