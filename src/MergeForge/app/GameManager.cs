@@ -63,6 +63,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     private IEnumerator<Wait> StartGameRoutine()
     {
+        PrimaryAsset.Instance.LoadPrimaryAsset();
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
     }

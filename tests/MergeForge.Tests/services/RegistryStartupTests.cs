@@ -1,0 +1,30 @@
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.Services;
+
+namespace MergeForge.Tests.Services;
+
+public class RegistryStartupTests
+{
+    [Fact]
+    public void Pressing_start_fills_the_registry_from_the_resources_and_it_survives_the_scene_change()
+    {
+        using var folder = new ScratchFolder();
+        folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(4, 4));
+        folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(4, 8));
+        var host = new HeadlessHost();
+        host.Engine.Get<Application>().ResourcesPath = folder.Path;
+        GameBootstrap.Install(host.Engine);
+        host.Frame();
+
+        host.Click(640, 500);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == "GameScene", 5));
+
+        var registry = PrimaryAsset.Instance;
+        Assert.Equal(8, registry.GetWeaponSprite("Sword_Wood").Texture.Height);
+        Assert.Equal("Icon_Sword_Wood", registry.GetWeaponIcon("Sword_Wood").Name);
+        Assert.Contains("EnemyHolder", registry.baseCache.Keys);
+        Assert.Same(host.Engine.Scenes.PersistentScene, registry.GameObject.Scene);
+        Assert.True(GameManager.Instance.loadingCount >= 7);
+        Assert.True(host.Engine.Log.Contains("에셋 로드"));
+    }
+}
