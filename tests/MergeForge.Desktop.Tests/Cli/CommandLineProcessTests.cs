@@ -28,6 +28,14 @@ public class CommandLineProcessTests : IDisposable
     }
 
     [Fact]
+    public void Autostart_presses_the_start_button_and_reaches_the_game_scene()
+    {
+        var run = Run("--headless", "--seconds", "5", "--autostart", "--data-dir", _dir.File("data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.EndsWith("scene GameScene", Assert.Single(run.OutputLines));
+    }
+
+    [Fact]
     public void Frame_seconds_sets_the_virtual_frame_length()
     {
         var run = Run("--headless", "--seconds", "2", "--frame-seconds", "0.1", "--data-dir", _dir.File("data"));

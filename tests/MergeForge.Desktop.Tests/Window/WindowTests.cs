@@ -92,6 +92,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_window_run_ends_after_its_seconds_and_a_failing_script_exits_1()
+    {
+        var timed = WindowRun.Start(_display, _dir, "wait 0.1\n", null, "--seconds", "2");
+        Assert.True(timed.ExitCode == 0, timed.ToString());
+        Assert.Matches(@"^window run: 2\.\d{3} game seconds, \d+ frames, \d+\.\d{3} real seconds, scene LoadingScene$", Assert.Single(timed.OutputLines));
+
+        var failing = WindowRun.Start(_display, _dir, "waitfor NoSuchThing 1\nquit\n");
+        Assert.True(failing.ExitCode == 1, failing.ToString());
+        Assert.Contains("'NoSuchThing' did not appear within 1 s", failing.Errors);
+    }
+
+    [WindowFact]
     public void Clicking_start_plays_its_sound()
     {
         var wav = _dir.File("sound.wav");
