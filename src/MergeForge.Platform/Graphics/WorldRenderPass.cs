@@ -6,7 +6,8 @@ namespace MergeForge.Platform.Graphics;
 /// <summary>
 /// Draws the world: for each enabled camera in depth order, its background and then every
 /// active world drawable, sorted by sorting order and then hierarchy order, clipped to the
-/// camera's viewport, skipping layers outside the camera's culling mask. Installed once per engine by the first camera that is enabled.
+/// camera's viewport, skipping layers outside the camera's culling mask. Installed once
+/// per engine by the first camera that is enabled.
 /// Steady frames allocate nothing: the lists are kept and reused.
 /// </summary>
 public sealed class WorldRenderPass : IRenderPass

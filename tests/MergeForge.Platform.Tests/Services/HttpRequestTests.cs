@@ -91,6 +91,21 @@ public class HttpRequestTests
         Assert.Contains("timeout", request.Error, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public void Aborting_a_request_under_way_ends_it_as_a_network_error()
+    {
+        using var server = new RawHttpServer(response: null);
+        var request = HttpRequest.Get(server.Url);
+        request.Timeout = TimeSpan.FromSeconds(30);
+        request.SendRequest();
+        Assert.False(request.IsDone);
+        request.Dispose();
+
+        Assert.True(request.WaitForCompletion(Limit));
+        Assert.True(request.IsNetworkError);
+        Assert.Contains("aborted", request.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
     [Theory]
     [InlineData("malformed")]
     [InlineData("ftp://127.0.0.1/x")]
