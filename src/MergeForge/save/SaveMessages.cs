@@ -1,0 +1,21 @@
+namespace MergeForge;
+
+/// <summary>What the loading screen tells the player while the save file or the clock holds
+/// the start (<see cref="UserDataController.LoadingStatusText"/>).</summary>
+public static class SaveMessages
+{
+    public const string CheckingServerTime = "서버 시간을 확인하는 중…";
+
+    public const string SaveFromNewerBuild =
+        "이 저장 파일은 더 새로운 버전의 게임에서 만들어졌습니다. 게임을 업데이트해 주세요.";
+
+    /// <summary>{0}: the save file's path.</summary>
+    public const string SaveFileUnreadable = "저장 파일을 읽을 수 없습니다. 파일은 그대로 보관됩니다: {0}";
+
+    /// <summary>{0}: the packaged template's path.</summary>
+    public const string TemplateUnreadable = "기본 저장 파일을 준비할 수 없습니다: {0}";
+
+    public const string PlayerIdUnusable = "플레이어 아이디로 저장 파일을 만들 수 없습니다.";
+
+    public const string SaveFolderMissing = "저장 폴더가 지정되지 않았습니다.";
+}

@@ -1,0 +1,105 @@
+using MergeForge.Platform.Scenes;
+using MergeForge.Platform.Services;
+using MergeForge.Platform.Timing;
+using Microsoft.Data.Sqlite;
+
+namespace MergeForge;
+
+/// <summary>
+/// Owns the player's save: <see cref="userData"/> in memory and the one open save-file
+/// connection. Every change of the player's state goes to memory first and then, at once, to
+/// the file with one statement through <see cref="SQLUpdate"/>. Lives across scene loads.
+/// Load and migration, wallet, and clock and daily limits are in the partial files beside this one.
+/// </summary>
+public partial class UserDataController : SingletonComponent<UserDataController>
+{
+    public UserData userData = new();
+
+    private SqliteConnection? connection;
+    private SqliteCommand? command;
+
+    /// <summary>Holds a start-up step that cannot finish; checked once per frame and never true.</summary>
+    private static readonly Wait Forever = Wait.Until(() => false);
+
+    /// <summary>The player id the save file belongs to. The sign-in sets it before the load;
+    /// when it is left unset the editor uses "Editor" and a device the "playerId" setting.</summary>
+    public string? PlayerId { get; set; }
+
+    /// <summary>Full path of the save file once the load has chosen it.</summary>
+    public string? SaveFilePath { get; private set; }
+
+    /// <summary>What the loading screen should show under the bar: why start-up is waiting or
+    /// why it cannot go on. Empty while nothing needs saying.</summary>
+    public string LoadingStatusText { get; private set; } = "";
+
+    /// <summary>Raised with the new text whenever <see cref="LoadingStatusText"/> changes.</summary>
+    public event Action<string>? LoadingStatusChanged;
+
+    /// <summary>True once the load has stopped for good (a save from a newer build, a damaged
+    /// save file, no template): the load routine then never ends.</summary>
+    public bool LoadHalted { get; private set; }
+
+    /// <summary>The template or clock request under way, if any (tests wait on it).</summary>
+    internal HttpRequest? PendingRequest { get; private set; }
+
+    /// <summary>True while the save file is open for writing.</summary>
+    public bool IsOpen => command is not null;
+
+    protected override void Awake()
+    {
+        Engine.Scenes.MarkPersistent(GameObject);
+    }
+
+    /// <summary>Runs the statement on the open save file. A failure is logged with its
+    /// statement and raised to the caller: progress that cannot be written must not look saved.</summary>
+    public void SQLUpdate(string query)
+    {
+        if (command is null)
+        {
+            Engine.Log.Error("save file is not open; statement not written: " + query);
+            throw new InvalidOperationException("The save file is not open: " + query);
+        }
+        command.CommandText = query;
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Engine.Log.Error($"save write failed: {query} ({e.Message})");
+            throw;
+        }
+    }
+
+    private void SetLoadingStatus(string text)
+    {
+        if (LoadingStatusText == text) return;
+        LoadingStatusText = text;
+        LoadingStatusChanged?.Invoke(text);
+    }
+
+    private void Halt(string statusText, string logLine)
+    {
+        LoadHalted = true;
+        Engine.Log.Error(logLine);
+        SetLoadingStatus(statusText);
+    }
+
+    private Application App => Engine.Get<Application>();
+
+    private static void ReportLoadingStep() => GameManager.Instance.UpdateLoadingProgress();
+
+    protected override void OnApplicationQuit() => CloseDataBase();
+
+    protected override void OnDestroy() => CloseDataBase();
+
+    private void CloseDataBase()
+    {
+        if (command is null && connection is null) return;
+        command?.Dispose();
+        command = null;
+        connection?.Close();
+        connection?.Dispose();
+        connection = null;
+    }
+}
