@@ -2,8 +2,10 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using MergeForge.Platform.Audio;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Input;
+using MergeForge.Platform.MonoGame.Audio;
 using MergeForge.Platform.MonoGame.Graphics;
 using MergeForge.Platform.MonoGame.Input;
 using MergeForge.Platform.MonoGame.Text;
@@ -33,6 +35,7 @@ public sealed class MonoGameHost : Game
     private readonly List<(string Path, Action<string?>? Done)> _captures = new();
     private readonly List<string> _prewarmQueue = new();
     private FontSet? _fonts;
+    private MonoGameAudioDevice? _audio;
     private MonoGameRenderer? _renderer;
     private SpriteBatch? _blit;
     private RenderTarget2D? _captureTarget;
@@ -74,6 +77,9 @@ public sealed class MonoGameHost : Game
 
     public FontLocation FontLocation => _fontLocation;
 
+    /// <summary>The sound device, once the window is initialised; silent fallback when it did not open.</summary>
+    public MonoGameAudioDevice? Audio => _audio;
+
     /// <summary>Whether a drag or click target is under the pointer; picks the hand cursor.</summary>
     public Func<bool>? PointerOverInteractive { get; set; }
 
@@ -90,6 +96,8 @@ public sealed class MonoGameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        _audio = new MonoGameAudioDevice(AudioOutput.For(Engine), Engine.Log);
+        _audio.Open();
         if (Options.Fullscreen) SetFullscreen(true);
         SyncScreenSize();
         _clock.Start();
@@ -184,6 +192,7 @@ public sealed class MonoGameHost : Game
     {
         Engine.MakeCurrent();
         Engine.Quit();
+        _audio?.StopAll();
         base.OnExiting(sender, args);
     }
 

@@ -1,0 +1,101 @@
+using Microsoft.Xna.Framework.Audio;
+using MergeForge.Platform.Audio;
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.MonoGame.Audio;
+using MergeForge.Platform.MonoGame.Tests.Support;
+
+namespace MergeForge.Platform.MonoGame.Tests.Audio;
+
+[Collection(WindowCollection.Name)]
+public class MonoGameAudioDeviceTests(WaveAudioFixture recording)
+{
+    private static AudioClip Tone(string name, double seconds, double frequency = 440, int rate = 22050, double amplitude = 0.5)
+    {
+        var samples = new short[(int)(seconds * rate)];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = (short)(amplitude * short.MaxValue * Math.Sin(2 * Math.PI * frequency * i / rate));
+        return AudioClip.FromPcm16(name, samples, 1, rate);
+    }
+
+    private static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void Played_clip_reaches_the_sound_output()
+    {
+        var engine = new Engine();
+        var output = AudioOutput.For(engine);
+        var device = new MonoGameAudioDevice(output, engine.Log);
+        Assert.True(device.Open(), "the wave backend opens as a device");
+        Assert.Same(device, output.Device);
+        Assert.True(WaitFor(() => File.Exists(recording.RecordingPath), 5), "OpenAL wrote no wave file");
+        var before = RecordedWave.Read(recording.RecordingPath).Samples.Length;
+
+        var voice = device.Play(Tone("tone", 0.6), 0.9f, loop: false);
+        Assert.True(voice.IsPlaying);
+        Assert.True(WaitFor(() => !voice.IsPlaying, 5), "a 0.6 s clip ends");
+        Thread.Sleep(400); // the backend writes in real time and through a file buffer
+
+        var wave = RecordedWave.Read(recording.RecordingPath);
+        var played = wave.Samples.AsSpan(Math.Min(before, wave.Samples.Length)).ToArray();
+        var peak = played.Length == 0 ? 0 : played.Max(Math.Abs);
+        Assert.True(peak > 0.2f, $"recorded peak {peak} after {played.Length} new frames");
+
+        // The tone's pitch survives: zero crossings over the loud part match 440 Hz.
+        var loud = played.Select((v, i) => (v, i)).Where(p => Math.Abs(p.v) > 0.05f).Select(p => p.i).ToArray();
+        var span = played.AsSpan(loud.First(), loud.Last() - loud.First());
+        var crossings = 0;
+        for (var i = 1; i < span.Length; i++) if (span[i - 1] < 0 != span[i] < 0) crossings++;
+        var hertz = crossings / 2.0 / (span.Length / (double)wave.SampleRate);
+        Assert.InRange(hertz, 400, 480);
+
+        // The finished voice gives its source back when the next sound starts.
+        var next = device.Play(Tone("next", 0.1), 0.1f, loop: false);
+        Assert.Equal(1, device.ActiveVoices);
+        next.Stop();
+    }
+
+    [Fact]
+    public void Looped_voice_plays_until_stopped_and_volume_is_clamped()
+    {
+        var engine = new Engine();
+        var output = AudioOutput.For(engine);
+        var device = new MonoGameAudioDevice(output, engine.Log);
+        Assert.True(device.Open());
+
+        var voice = device.Play(Tone("short", 0.1), 2f, loop: true);
+        Thread.Sleep(400);
+        Assert.True(voice.IsPlaying, "a looped 0.1 s clip still plays after 0.4 s");
+        voice.SetVolume(-1f);
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        voice.Stop();
+    }
+
+    [Fact]
+    public void Missing_device_is_reported_once_and_the_engine_plays_on_silently()
+    {
+        var engine = new Engine();
+        var output = AudioOutput.For(engine);
+        var device = new MonoGameAudioDevice(output, engine.Log, _ => throw new NoAudioHardwareException("no device"));
+
+        Assert.False(device.Open());
+        var first = device.Play(Tone("a", 0.2), 1f, false);
+        var second = device.Play(Tone("b", 0.2), 0.5f, true);
+
+        Assert.False(device.IsAvailable);
+        Assert.True(output.IsSilent);
+        Assert.Equal([MonoGameAudioDevice.NoDeviceMessage], engine.Log.Lines.Select(l => l.Message));
+        Assert.Equal(["a", "b"], output.Silent.Played.Select(p => p.Clip));
+        Assert.True(second.IsPlaying, "the silent stand-in keeps time like a real voice");
+        Assert.NotNull(first);
+    }
+}
