@@ -69,7 +69,7 @@ public sealed class ResourceFolders
             var texture = Texture.FromPng(name, File.ReadAllBytes(full));
             var key = relativeFile[..^Path.GetExtension(relativeFile).Length];
             var s = Settings.For(key);
-            return new Sprite(name, texture, pivot: s.Pivot, pixelsPerUnit: s.PixelsPerUnit, border: s.Border);
+            return new Sprite(name, texture, pivot: s.Pivot, pixelsPerUnit: s.PixelsPerUnitFor(texture.Width), border: s.Border);
         }
         catch (InvalidDataException e)
         {

@@ -7,13 +7,25 @@ namespace MergeForge;
 /// Per-sprite import settings read from the optional "sprites.tsv" at the root of the resources
 /// folder: path (relative, without ".png"), pivotX, pivotY (0..1 from the bottom-left),
 /// pixelsPerUnit, and optionally the nine-slice border left, bottom, right, top in pixels.
-/// Sprites it does not list get a centred pivot and 100 pixels per unit.
+/// Without that table the settings come from the art's naming list ("README.md" beside the
+/// folders), whose lines name a sprite's file with "pivot (x, y)" and "display WxH": the display
+/// size gives the scale, 100 display pixels to the world unit (art drawn at twice its display
+/// size gets 200 pixels per unit). Sprites listed nowhere get a centred pivot and 100 pixels per unit.
 /// </summary>
 public sealed class SpriteSettings
 {
     public const string FileName = "sprites.tsv";
 
-    public readonly record struct Entry(Vector2 Pivot, float PixelsPerUnit, Vector4 Border);
+    public const string NamingListFileName = "README.md";
+    public const float DisplayPixelsPerUnit = 100f;
+
+    /// <summary>Import settings of one sprite: <see cref="PixelsPerUnit"/> when given, else
+    /// derived from <see cref="DisplayWidth"/> and the texture's width.</summary>
+    public readonly record struct Entry(Vector2 Pivot, float? PixelsPerUnit, Vector4 Border, float? DisplayWidth = null)
+    {
+        public float PixelsPerUnitFor(int textureWidth) =>
+            PixelsPerUnit ?? (DisplayWidth is > 0 and { } w ? textureWidth * DisplayPixelsPerUnit / w : DisplayPixelsPerUnit);
+    }
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
@@ -30,7 +42,12 @@ public sealed class SpriteSettings
     {
         var settings = new SpriteSettings();
         var file = Path.Combine(resourcesRoot, FileName);
-        if (!File.Exists(file)) return settings;
+        if (!File.Exists(file))
+        {
+            var namingList = Path.Combine(resourcesRoot, NamingListFileName);
+            if (File.Exists(namingList)) settings.ReadNamingList(File.ReadLines(namingList));
+            return settings;
+        }
         var lineNumber = 0;
         foreach (var line in File.ReadLines(file))
         {
@@ -62,6 +79,32 @@ public sealed class SpriteSettings
         }
         return settings;
     }
+
+    private static readonly System.Text.RegularExpressions.Regex PathPattern =
+        new(@"(?<path>[A-Za-z0-9_][A-Za-z0-9_ ()/.-]*?)\.png", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    private static readonly System.Text.RegularExpressions.Regex PivotPattern =
+        new(@"pivot\s*\(\s*(?<x>-?[0-9.]+)\s*,\s*(?<y>-?[0-9.]+)\s*\)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    private static readonly System.Text.RegularExpressions.Regex DisplayPattern =
+        new(@"display\s+(?<w>[0-9.]+)\s*x\s*(?<h>[0-9.]+)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    private void ReadNamingList(IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            var path = PathPattern.Match(line);
+            if (!path.Success) continue;
+            var pivot = PivotPattern.Match(line);
+            var display = DisplayPattern.Match(line);
+            if (!pivot.Success && !display.Success) continue;
+            var at = SpriteSettings.Default.Pivot;
+            if (pivot.Success && TryFloat(pivot.Groups["x"].Value, out var px) && TryFloat(pivot.Groups["y"].Value, out var py)) at = new Vector2(px, py);
+            float? width = display.Success && TryFloat(display.Groups["w"].Value, out var w) && w > 0 ? w : null;
+            _entries[path.Groups["path"].Value.Trim()] = new Entry(at, null, Vector4.Zero, width);
+        }
+    }
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     private static bool TryFloats(string[] cells, int start, int count, out float[] values)
     {

@@ -14,7 +14,7 @@ public static class EnemyTemplates
 {
     public const string EnemyHolder = "EnemyHolder";
     /// <summary>Height of the name plate above the enemy's feet, in world units.</summary>
-    public const float PlateHeight = 2.6f;
+    public const float PlateHeight = 2.75f;
 
     public static void Register(Templates templates)
     {

@@ -17,13 +17,20 @@ public static class HeroTemplates
     public const string PlayerHolder = "PlayerHolder";
     public const string Skin = "hero2";
 
-    public const string BodyArt = "Character/Hero/Body";
-    public const string HandArt = "Character/Hero/Hand";
-    public const string FaceOpenArt = "Character/Hero/Face_Open";
-    public const string FaceClosedArt = "Character/Hero/Face_Close";
-    public const string FaceXArt = "Character/Hero/Face_X";
-    public const string BuffCircleArt = "Character/Hero/BuffCircle";
-    public const string FireArt = "Character/Hero/Fire";
+    // The hero's layers share one canvas with the feet at the pivot, so they stack at the origin.
+    public const string BodyArt = "Character/Hero/Hero_Body";
+    public const string HandArt = "Character/Hero/Hero_Hand";
+    public const string FaceOpenArt = "Character/Hero/Hero_Face_Open";
+    public const string FaceClosedArt = "Character/Hero/Hero_Face_Closed";
+    public const string FaceXArt = "Character/Hero/Hero_Face_X";
+    public const string BuffCircleArt = "Character/Hero/Hero_BuffCircle";
+    public const string FireArt = "Character/Hero/Hero_Fire_";
+    public const int FireFrames = 4;
+
+    /// <summary>The shoulder the arm turns about, and the fist at rest relative to it, in world
+    /// units from the feet (the fist rests at (236, 268) px of the 320 x 400 body canvas).</summary>
+    public static readonly Vector2 Shoulder = new(0.16f, 0.74f);
+    public static readonly Vector2 FistFromShoulder = new(0.38f - 0.16f, 0.60f - 0.74f);
 
     /// <summary>Seconds into the attack clip: the swing sound, then the hit.</summary>
     public const float SwingTime = 0.08f;
@@ -64,7 +71,7 @@ public static class HeroTemplates
         var root = new SceneObject(Skin);
         root.SetActive(false);
 
-        var circle = Child(root, "BuffCircle", art.Sprite(BuffCircleArt), 0, new Vector2(0f, 0.05f));
+        var circle = Child(root, "BuffCircle", art.Sprite(BuffCircleArt), 0, Vector2.Zero);
         circle.SetActive(false);
 
         var body = Child(root, "Body", art.Sprite(BodyArt), 2, Vector2.Zero);
@@ -74,15 +81,18 @@ public static class HeroTemplates
         faceClosed.SetActive(false);
         faceX.SetActive(false);
 
-        // The arm turns about the shoulder; the weapon's grip sits on the hand.
+        // The arm turns about the shoulder; the weapon's grip sits in the fist, which is drawn over it.
         var arm = new SceneObject("Arm");
         arm.SetParent(body);
-        arm.LocalPosition = new Vector2(0.28f, 0.55f);
-        var holder = Child(arm, "WeaponHolder", null, 4, new Vector2(0.05f, -0.25f));
-        holder.LocalRotation = -20f;
-        Child(arm, "Hand", art.Sprite(HandArt), 5, new Vector2(0.05f, -0.25f));
+        arm.LocalPosition = Shoulder;
+        var holder = Child(arm, "WeaponHolder", null, 4, FistFromShoulder);
+        holder.LocalRotation = -25f;
+        Child(arm, "Hand", art.Sprite(HandArt), 5, FistFromShoulder);
 
-        var fire = Child(root, "Fire", art.Sprite(FireArt), 1, new Vector2(0f, 0.4f));
+        var fire = Child(root, "Fire", art.Sprite(FireArt + "0"), 1, Vector2.Zero);
+        var flicker = fire.AddComponent<Animator>();
+        flicker.Controller = FireController(art);
+        flicker.UseUnscaledTime = true;
         fire.SetActive(false);
 
         var animator = root.AddComponent<Animator>();
@@ -92,6 +102,21 @@ public static class HeroTemplates
         root.SetActive(true);
         return root;
     }
+
+    // The fire's frames at 11 per second, looped; built once per run since the frames are loaded art.
+    private static AnimatorController FireController(TemplateArt art)
+    {
+        if (_fireController is { } built && ReferenceEquals(_fireArt, art)) return built;
+        var keys = new Keyframe<Sprite?>[FireFrames + 1];
+        for (var f = 0; f < FireFrames; f++) keys[f] = new Keyframe<Sprite?>(f / 11f, art.Sprite(FireArt + f.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        keys[FireFrames] = new Keyframe<Sprite?>(FireFrames / 11f, keys[0].Value);
+        _fireArt = art;
+        return _fireController = new AnimatorController("Fire")
+            .AddState("Burn", new AnimationClip("Burn", loop: true).Sprite("", keys).WithLength(FireFrames / 11f));
+    }
+
+    [ThreadStatic] private static AnimatorController? _fireController;
+    [ThreadStatic] private static TemplateArt? _fireArt;
 
     private static SceneObject Child(SceneObject parent, string name, Sprite? sprite, int order, Vector2 position)
     {

@@ -131,4 +131,27 @@ public class PrimaryAssetTests
         Assert.Equal(new Vector2(0.05f, 0.1f), sword.WorldSize);
         Assert.Equal(new Vector4(8, 9, 10, 11), registry.GetIcon("Panel").Border);
     }
+
+    [Fact]
+    public void Without_a_settings_table_the_naming_list_gives_pivot_and_display_scale()
+    {
+        using var folder = new ScratchFolder();
+        folder.Write("Character/Enemy_Sprite/Enemy_Slime.png", TinyPng.Make(64, 64));
+        folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(16, 32));
+        folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(8, 8));
+        folder.Write("README.md", "# Resources\n\n| file | what | pixels | notes |\n|---|---|---|---|\n" +
+                                  "| Character/Enemy_Sprite/Enemy_Slime.png | enemy rank 0, facing left | 64x64 | display 32x32; pivot (0.5, 0.07) = feet |\n" +
+                                  "| `Weapon/Sword_Wood.png` | weapon 1 | 16x32 | display 8x16; pivot (0.5, 0.15) = grip centre |\n");
+        HostWith(folder.Path);
+        var registry = PrimaryAsset.Instance;
+
+        registry.LoadPrimaryAsset();
+
+        var slime = registry.GetEnemySprite("Enemy_Slime");
+        Assert.Equal((new Vector2(0.5f, 0.07f), 200f), (slime.Pivot, slime.PixelsPerUnit));
+        Assert.Equal(new Vector2(0.32f, 0.32f), slime.WorldSize);
+        Assert.Equal(new Vector2(0.5f, 0.15f), registry.GetWeaponSprite("Sword_Wood").Pivot);
+        var icon = registry.GetWeaponIcon("Sword_Wood");
+        Assert.Equal((new Vector2(0.5f, 0.5f), 100f), (icon.Pivot, icon.PixelsPerUnit));
+    }
 }
