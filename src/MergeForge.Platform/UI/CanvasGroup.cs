@@ -1,3 +1,4 @@
+using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Scenes;
 
 namespace MergeForge.Platform.UI;
@@ -9,7 +10,7 @@ namespace MergeForge.Platform.UI;
 /// through to what lies behind); <see cref="interactable"/> false keeps them in the way of the
 /// pointer but their handlers receive nothing.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IFadable
 {
     private float _alpha = 1f;
 
@@ -18,6 +19,8 @@ public sealed class CanvasGroup : Component
         get => _alpha;
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
+
+    float IFadable.Alpha { get => alpha; set => alpha = value; }
 
     public bool interactable { get; set; } = true;
     public bool blocksRaycasts { get; set; } = true;

@@ -9,7 +9,7 @@ namespace MergeForge.Platform.UI;
 /// <see cref="Text"/>. The canvas's layout pass captures where it lies this frame (world
 /// matrix, rectangle, group alpha and flags, clip), which drawing and hit testing then use.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, ITintable
 {
     private Color _color = Color.White;
 
@@ -28,6 +28,8 @@ public abstract class Graphic : Component
     internal Color tint = Color.White;
 
     public Color color { get => _color; set => _color = value; }
+
+    Color ITintable.Color { get => _color; set => _color = value; }
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public virtual bool raycastTarget { get; set; } = true;

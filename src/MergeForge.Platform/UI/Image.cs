@@ -10,11 +10,20 @@ namespace MergeForge.Platform.UI;
 /// horizontally (<see cref="fillOrigin"/> 0 left, 1 right), vertically (0 bottom, 1 top) or
 /// round the centre (0 bottom, 1 right, 2 top, 3 left; clockwise unless told otherwise).
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ISpriteHolder
 {
     private float _fillAmount = 1f;
+    // The last radial cut, in 0..1 of the rectangle: u0, v0, u1, v1 per part.
+    private float[]? _radialParts;
+    private int _radialCount;
+    private int _radialStrips = -1;
+    private float _radialAmount;
+    private int _radialOrigin;
+    private bool _radialClockwise;
 
     public Sprite? sprite { get; set; }
+
+    Sprite? ISpriteHolder.Sprite { get => sprite; set => sprite = value; }
     public ImageType type { get; set; } = ImageType.Simple;
     public bool preserveAspect { get; set; }
     public bool fillCenter { get; set; } = true;
@@ -133,48 +142,101 @@ public sealed class Image : Graphic
     }
 
     /// <summary>
-    /// The pie is cut into horizontal strips about two screen pixels high; in each strip the
-    /// filled part is found exactly on its middle line (at most two spans), in the rectangle's
-    /// normalised space, so a quarter fill reaches the corner's diagonal as the sprite does.
+    /// The pie is cut into horizontal strips one screen pixel high; in each strip the filled part
+    /// is found exactly on its middle line (at most two spans), in the rectangle's normalised
+    /// space, so a quarter fill reaches the corner's diagonal as the sprite does. Strips whose
+    /// spans match the strip below are merged into one quad.
     /// </summary>
     private void DrawRadial(DrawList list, Texture texture, Rect rect, Rect source, float amount, Color color)
     {
         var pixels = rect.Height * ScaleY;
-        var strips = Math.Clamp((int)MathF.Ceiling(pixels / 2f), 2, 256);
+        var strips = Math.Clamp((int)MathF.Ceiling(pixels), 2, 512);
         if ((strips & 1) == 1) strips++;
+        // The cut only depends on these; steady frames reuse it.
+        if (strips != _radialStrips || amount != _radialAmount || fillOrigin != _radialOrigin || fillClockwise != _radialClockwise)
+        {
+            _radialStrips = strips;
+            _radialAmount = amount;
+            _radialOrigin = fillOrigin;
+            _radialClockwise = fillClockwise;
+            CutRadial(strips, amount);
+        }
+        var parts = _radialParts!;
+        for (var i = 0; i < _radialCount; i += 4)
+            EmitPart(list, texture, rect, source, parts[i], parts[i + 1], parts[i + 2], parts[i + 3], color);
+    }
+
+    private void CutRadial(int strips, float amount)
+    {
+        _radialCount = 0;
+        _radialParts ??= new float[64];
         var start = RadialStartAngle(fillOrigin);
         var sweep = amount * MathF.Tau;
         var end = fillClockwise ? start - sweep : start + sweep;
         Span<float> cuts = stackalloc float[4];
+        Span<float> spans = stackalloc float[4];
+        Span<float> pending = stackalloc float[4];
+        var pendingCount = 0;
+        var pendingFrom = 0f;
         for (var k = 0; k < strips; k++)
         {
             float v0 = k / (float)strips, v1 = (k + 1) / (float)strips;
-            var y = v0 + v1 - 1f; // middle line, in -1..1
-            var n = 0;
-            cuts[n++] = -1f;
-            AddCrossing(cuts, ref n, start, y);
-            AddCrossing(cuts, ref n, end, y);
-            cuts[n++] = 1f;
-            cuts[..n].Sort();
-            float spanStart = 0, spanEnd = 0;
-            var open = false;
-            for (var c = 0; c + 1 < n; c++)
-            {
-                float x0 = cuts[c], x1 = cuts[c + 1];
-                if (x1 - x0 <= 1e-6f) continue;
-                if (InSector((x0 + x1) / 2f, y, start, sweep))
-                {
-                    if (!open) { spanStart = x0; open = true; }
-                    spanEnd = x1;
-                }
-                else if (open)
-                {
-                    EmitPart(list, texture, rect, source, (spanStart + 1f) / 2f, v0, (spanEnd + 1f) / 2f, v1, color);
-                    open = false;
-                }
-            }
-            if (open) EmitPart(list, texture, rect, source, (spanStart + 1f) / 2f, v0, (spanEnd + 1f) / 2f, v1, color);
+            var count = SpansOnLine(v0 + v1 - 1f, start, end, sweep, cuts, spans);
+            if (count == pendingCount && SameSpans(spans, pending, count)) continue;
+            AddParts(pending, pendingCount, pendingFrom, v0);
+            spans[..count].CopyTo(pending);
+            pendingCount = count;
+            pendingFrom = v0;
         }
+        AddParts(pending, pendingCount, pendingFrom, 1f);
+    }
+
+    private void AddParts(Span<float> spans, int count, float v0, float v1)
+    {
+        for (var i = 0; i + 1 < count; i += 2)
+        {
+            if (_radialCount + 4 > _radialParts!.Length) Array.Resize(ref _radialParts, _radialParts.Length * 2);
+            _radialParts[_radialCount++] = (spans[i] + 1f) / 2f;
+            _radialParts[_radialCount++] = v0;
+            _radialParts[_radialCount++] = (spans[i + 1] + 1f) / 2f;
+            _radialParts[_radialCount++] = v1;
+        }
+    }
+
+    /// <summary>The filled spans (pairs of x in -1..1) on the horizontal line at <paramref name="y"/>.</summary>
+    private int SpansOnLine(float y, float start, float end, float sweep, Span<float> cuts, Span<float> spans)
+    {
+        var n = 0;
+        cuts[n++] = -1f;
+        AddCrossing(cuts, ref n, start, y);
+        AddCrossing(cuts, ref n, end, y);
+        cuts[n++] = 1f;
+        cuts[..n].Sort();
+        var count = 0;
+        var open = false;
+        for (var c = 0; c + 1 < n; c++)
+        {
+            float x0 = cuts[c], x1 = cuts[c + 1];
+            if (x1 - x0 <= 1e-6f) continue;
+            if (InSector((x0 + x1) / 2f, y, start, sweep))
+            {
+                if (!open) { spans[count] = x0; open = true; }
+                spans[count + 1] = x1;
+            }
+            else if (open)
+            {
+                count += 2;
+                open = false;
+            }
+        }
+        if (open) count += 2;
+        return count;
+    }
+
+    private static bool SameSpans(Span<float> a, Span<float> b, int count)
+    {
+        for (var i = 0; i < count; i++) if (MathF.Abs(a[i] - b[i]) > 1e-5f) return false;
+        return true;
     }
 
     private static float RadialStartAngle(int origin) => origin switch

@@ -88,6 +88,21 @@ public class ImageTests
     }
 
     [Fact]
+    public void A_radial_fill_follows_changes_of_amount_origin_and_size_between_frames()
+    {
+        var (w, image) = Filled(FillMethod.Radial360, 0.25f, origin: 2);
+        Assert.Equal(0.25f, AreaFraction(Quads(w)), 3);
+        image.fillAmount = 0.75f;
+        Assert.Equal(0.75f, AreaFraction(Quads(w)), 3);
+        image.fillOrigin = 0;
+        image.fillAmount = 0.25f;
+        var quads = Quads(w);
+        Assert.All(quads, q => Assert.True(q.Position.X + q.Size.X <= Box.Center.X + 0.01f)); // bottom-left quadrant
+        image.rectTransform.sizeDelta = new Vector2(100, 50);
+        Assert.Equal(0.25f, Quads(w).Sum(q => q.Size.X * q.Size.Y) / 5000f, 3);
+    }
+
+    [Fact]
     public void Every_piece_of_a_radial_fill_samples_the_sprite_where_it_lies()
     {
         var sprite = new Sprite("Ring", Texture.FromRgba("Atlas", 256, 256, new byte[256 * 256 * 4]), new Rect(32, 64, 128, 64));
