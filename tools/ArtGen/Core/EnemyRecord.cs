@@ -1,0 +1,3 @@
+namespace MergeForge.Tools.ArtGen.Core;
+
+internal sealed record EnemyRecord(int Rank, string AssetName, string DisplayName);

@@ -1,0 +1,3 @@
+using MergeForge.Tools.ArtGen;
+
+return ArtGenerator.Run(args);

@@ -1,0 +1,5 @@
+using SkiaSharp;
+
+namespace MergeForge.Tools.ArtGen.Weapons;
+
+internal sealed record WeaponPart(SKPath Path, PartKind Kind);
