@@ -71,7 +71,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         DrawBatchPlanner.Plan(items, width, height, _batches);
         // Upload before any batch begins, so texture creation never lands inside one.
         foreach (ref readonly var c in items)
-            if (c.Kind == DrawKind.Quad && c.Texture is not null) _textures.Resolve(c.Texture);
+        {
+            if (c.Kind != DrawKind.Quad || c.Texture is null) continue;
+            if (c.Silhouette) _textures.ResolveSilhouette(c.Texture);
+            else _textures.Resolve(c.Texture);
+        }
 
         foreach (var batch in _batches)
         {
@@ -93,15 +97,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void DrawQuad(in DrawCommand c)
     {
         if (c.Texture is null || c.Color.A <= 0f) return;
-        var gpu = _textures.Resolve(c.Texture);
+        var gpu = c.Silhouette ? _textures.ResolveSilhouette(c.Texture) : _textures.Resolve(c.Texture);
         if (gpu is null) return;
         var source = new Rectangle((int)MathF.Round(c.Source.X), (int)MathF.Round(c.Source.Y),
             (int)MathF.Round(c.Source.Width), (int)MathF.Round(c.Source.Height));
         if (source.Width <= 0 || source.Height <= 0) return;
         var sourceSize = new Vector2(source.Width, source.Height);
+        // Mirroring swaps texture coordinates only, so the origin stays a point of the drawn quad.
+        var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
+                      | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
         _sprites.Draw(gpu, new Vector2(c.Position.X, c.Position.Y), source, ColorConversion.ToPremultiplied(c.Color),
             c.Rotation, new Vector2(c.Origin.X, c.Origin.Y) * sourceSize,
-            new Vector2(c.Size.X, c.Size.Y) / sourceSize, SpriteEffects.None, 0f);
+            new Vector2(c.Size.X, c.Size.Y) / sourceSize, effects, 0f);
     }
 
     private void DrawText(in DrawCommand c)

@@ -13,6 +13,7 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
 {
     private readonly List<Texture2D> _created = new();
+    private readonly Dictionary<Texture2D, Texture2D> _silhouettes = new();
 
     public int Count => _created.Count;
 
@@ -40,6 +41,24 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         }
     }
 
+    /// <summary>
+    /// The texture's shape only: white where it is opaque, premultiplied, so tinting it gives
+    /// a flat-coloured silhouette without a custom shader. Made on first use from the GPU copy.
+    /// </summary>
+    public Texture2D? ResolveSilhouette(Texture texture)
+    {
+        if (Resolve(texture) is not { } gpu) return null;
+        if (_silhouettes.TryGetValue(gpu, out var made) && !made.IsDisposed) return made;
+        var pixels = new byte[gpu.Width * gpu.Height * 4];
+        gpu.GetData(pixels);
+        for (var i = 0; i < pixels.Length; i += 4) pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3];
+        made = new Texture2D(device, gpu.Width, gpu.Height, false, SurfaceFormat.Color);
+        made.SetData(pixels);
+        _created.Add(made);
+        _silhouettes[gpu] = made;
+        return made;
+    }
+
     private Texture2D Create(Texture texture)
     {
         if (texture.Png is { } png)
@@ -60,6 +79,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
     {
         foreach (var t in _created) t.Dispose();
         _created.Clear();
+        _silhouettes.Clear();
     }
 
     private sealed record Unusable(GraphicsDevice Device);

@@ -102,6 +102,17 @@ public class WindowTests(XvfbFixture x) : IDisposable
         Assert.True(png.IsNear(1010, 490, (0, 0, 255), 30), $"texture bottom-left blue, got {png.At(1010, 490)}");
         Assert.True(png.IsNear(1090, 490, (255, 255, 255), 30), $"texture bottom-right white, got {png.At(1090, 490)}");
 
+        // Mirrored both ways: white top-left, blue top-right, green bottom-left, red bottom-right.
+        var m = TestScenePass.MirroredArea;
+        Assert.True(png.IsNear((int)m.X + 10, (int)m.Y + 10, (255, 255, 255), 30), $"mirrored top-left, got {png.At((int)m.X + 10, (int)m.Y + 10)}");
+        Assert.True(png.IsNear((int)m.XMax - 10, (int)m.Y + 10, (0, 0, 255), 30), $"mirrored top-right, got {png.At((int)m.XMax - 10, (int)m.Y + 10)}");
+        Assert.True(png.IsNear((int)m.X + 10, (int)m.YMax - 10, (0, 255, 0), 30), "mirrored bottom-left");
+        Assert.True(png.IsNear((int)m.XMax - 10, (int)m.YMax - 10, (255, 0, 0), 30), "mirrored bottom-right");
+
+        var f = TestScenePass.FlashArea;
+        Assert.True(png.IsNear((int)f.X + 5, (int)f.Y + 25, (255, 255, 255), 20), $"flashed opaque half, got {png.At((int)f.X + 5, (int)f.Y + 25)}");
+        Assert.True(png.IsNear((int)f.XMax - 5, (int)f.Y + 25, (32, 32, 40), 20), $"transparent half stays dark, got {png.At((int)f.XMax - 5, (int)f.Y + 25)}");
+
         Assert.True(png.IsNear(640, 560, (255, 235, 4)) && png.IsNear(640, 640, (255, 235, 4)), "the bar stands upright");
         Assert.True(png.IsNear(600, 600, (32, 32, 40)), $"left of the upright bar, got {png.At(600, 600)}");
 
