@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Numerics;
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.Input;
+using MergeForge.Platform.MonoGame.Hosting;
+using MergeForge.Platform.MonoGame.Tests.Support;
+
+namespace MergeForge.Platform.MonoGame.Tests.Hosting;
+
+[Collection(WindowCollection.Name)]
+public class WindowInputTests(XvfbFixture x)
+{
+    private static void Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10000), "xdotool did not finish");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
+    }
+
+    private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [XdotoolFact]
+    public void Mouse_and_keys_of_the_real_window_arrive_as_engine_records_in_client_pixels()
+    {
+        Assert.NotNull(x.Display);
+        var engine = new Engine();
+        var pointer = new RecordingDispatcher();
+        engine.PointerDispatcher = pointer;
+        var keys = new List<string>();
+        var hand = false;
+
+        x.OnWindowThread(() =>
+        {
+            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false });
+            // The hand cursor is asked for while the button is down; the cursor itself is not observable here.
+            host.PointerOverInteractive = () => hand;
+            var frame = 0;
+            host.FrameStepped += () =>
+            {
+                frame++;
+                if (engine.Input.GetKeyDown(Key.Escape)) keys.Add("down");
+                if (keys.Count == 1 && !engine.Input.GetKey(Key.Escape)) keys.Add("up");
+                var b = host.Window.ClientBounds;
+                switch (frame)
+                {
+                    case 5: Xdotool("mousemove", "--sync", Text(b.X + 200), Text(b.Y + 150)); break;
+                    case 8: Xdotool("mousedown", "1"); hand = true; break;
+                    case 11: Xdotool("mousemove", "--sync", Text(b.X + 300), Text(b.Y + 220)); break;
+                    case 14: Xdotool("mouseup", "1"); hand = false; break;
+                    case 17: Xdotool("click", "4"); break;
+                    case 20: Xdotool("keydown", "Escape"); break;
+                    case 23: Xdotool("keyup", "Escape"); break;
+                    case 26: engine.Quit(); break;
+                }
+                if (frame > 600) engine.Quit();
+            };
+            host.Run();
+        });
+
+        var wanted = new[]
+        {
+            InputEvent.Move(new Vector2(200, 150)),
+            InputEvent.Down(new Vector2(200, 150)),
+            InputEvent.Move(new Vector2(300, 220)),
+            InputEvent.Up(new Vector2(300, 220)),
+            InputEvent.Wheel(new Vector2(300, 220), 1f),
+        };
+        var seen = pointer.Events.Where(e => e.Kind != InputEventKind.PointerMove || e.Position == new Vector2(200, 150) || e.Position == new Vector2(300, 220)).ToList();
+        Assert.Equal(wanted, seen);
+        Assert.Equal(["down", "up"], keys);
+    }
+}
