@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using MergeForge.Desktop.Headless;
 using MergeForge.Platform.Hosting;
+using MergeForge.Platform.MonoGame.Text;
 
 namespace MergeForge.Desktop.Running;
 
@@ -10,7 +12,7 @@ public static class HeadlessRunner
     {
         var engine = session.Engine;
         var host = new HeadlessHost(engine) { FrameSeconds = session.Options.FrameSeconds };
-        // Without a window there is nothing to capture: the player logs and skips screenshots.
+        if (session.Player is { } player) player.Capture = SoftwareCapture(session);
         var clock = Stopwatch.StartNew();
         session.Install();
         long frames = 0;
@@ -24,5 +26,13 @@ public static class HeadlessRunner
         var code = session.Finish();
         output.WriteLine(new RunSummary("headless", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName));
         return code;
+    }
+
+    /// <summary>Screenshots drawn on the CPU; without a Hangul font they are drawn without text.</summary>
+    private static HeadlessFrameCapture SoftwareCapture(GameSession session)
+    {
+        var fonts = new FontLocator { NamedFont = session.Options.FontPath }.Locate();
+        if (!fonts.IsFound) session.Engine.Log.Warning("headless screenshots are drawn without text: no font with Hangul was found");
+        return new HeadlessFrameCapture(session.Engine, new SoftwareRasterizer(fonts));
     }
 }

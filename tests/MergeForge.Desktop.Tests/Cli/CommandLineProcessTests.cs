@@ -84,11 +84,37 @@ public class CommandLineProcessTests : IDisposable
     [Fact]
     public void A_script_that_quits_ends_the_run_early()
     {
-        var script = _dir.Write("quit.txt", "wait 1\nscreenshot shot.png\nquit\n");
+        var script = _dir.Write("quit.txt", "wait 1\nquit\n");
         var run = Run("--headless", "--seconds", "30", "--script", script, "--data-dir", _dir.File("data"));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Matches(@"headless run: 1\.0\d\d game seconds", run.Output);
-        Assert.Contains("screenshots need a window", run.Errors);
+    }
+
+    [Fact]
+    public void Headless_screenshots_show_the_loading_screen_and_then_the_game_scene()
+    {
+        var loading = _dir.File("shots/loading.png");
+        var game = _dir.File("shots/game.png");
+        var script = _dir.Write("shots.txt", $"""
+            waitfor StartButton 30
+            wait 0.5
+            screenshot "{loading}"
+            click 640 500
+            waitfor StageCamera 60
+            wait 1
+            screenshot "{game}"
+            """);
+        var run = Run("--headless", "--script", script, "--data-dir", _dir.File("data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var first = PngImage.Load(loading);
+        Assert.Equal((1280, 720), (first.Width, first.Height));
+        bool Green((byte R, byte G, byte B, byte A) p) => p.G > p.R + 25 && p.G > p.B + 25;
+        bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 190 && p.G > 150 && p.B < 140;
+        Assert.True(first.Count(480, 452, 320, 96, Green) > 320 * 96 / 3, "no start button");
+        Assert.True(first.Count(190, 140, 900, 140, Gold) > 2000, "no Hangul title");
+        var second = PngImage.Load(game);
+        Assert.True(second.Count(480, 452, 320, 96, Green) < 320 * 96 / 10, "the start button is still drawn");
     }
 
     [Fact]

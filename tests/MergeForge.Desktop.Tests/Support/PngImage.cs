@@ -117,6 +117,16 @@ internal sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>Pixels of a region that pass <paramref name="test"/>.</summary>
+    public int Count(int x0, int y0, int w, int h, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+                if (test(this[x, y])) n++;
+        return n;
+    }
+
     /// <summary>Mean brightness (0..255) of a region.</summary>
     public double MeanLuma(int x0, int y0, int w, int h)
     {
