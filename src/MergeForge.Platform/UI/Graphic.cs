@@ -23,6 +23,7 @@ public abstract class Graphic : Component, ITintable
     internal int screenHeight;
     internal Canvas? owner;
     private float _scaleX = 1f, _scaleY = 1f, _rotation;
+    private bool _mirrored;
 
     /// <summary>Multiplied into the colour by a selectable's transition; not part of <see cref="color"/>.</summary>
     internal Color tint = Color.White;
@@ -67,7 +68,11 @@ public abstract class Graphic : Component, ITintable
         screenHeight = height;
         _scaleX = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
         _scaleY = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
-        _rotation = world.M12 == 0f ? 0f : -MathF.Atan2(world.M12, world.M11);
+        // A negative scale mirrors: draw the texture flipped, turned by the reversed x axis.
+        _mirrored = world.M11 * world.M22 - world.M12 * world.M21 < 0f;
+        _rotation = _mirrored
+            ? (world.M12 == 0f && world.M11 < 0f ? 0f : -MathF.Atan2(-world.M12, -world.M11))
+            : (world.M12 == 0f && world.M11 > 0f ? 0f : -MathF.Atan2(world.M12, world.M11));
     }
 
     internal void Draw(DrawList list)
@@ -100,9 +105,10 @@ public abstract class Graphic : Component, ITintable
     protected void EmitQuad(DrawList list, Texture texture, Rect local, Rect source, Color color)
     {
         if (local.Width <= 0f || local.Height <= 0f) return;
-        var topLeft = Vector2.Transform(new Vector2(local.X, local.YMax), world);
+        var topLeft = Vector2.Transform(new Vector2(_mirrored ? local.XMax : local.X, local.YMax), world);
         list.Quad(texture, source, UiMath.WorldToScreen(topLeft, screenHeight),
             new Vector2(local.Width * _scaleX, local.Height * _scaleY), color, _rotation);
+        if (_mirrored) list[list.Count - 1].FlipX = true;
     }
 
     /// <summary>The screen rectangle (top-left origin) around a local rectangle.</summary>

@@ -149,6 +149,29 @@ public class ImageTests
         Assert.Equal(1f, small.Sum(q => q.Size.X * q.Size.Y) / 50f, 4);
     }
 
+    [Theory]
+    [InlineData(-1f, 1f, 0f, true)]
+    [InlineData(1f, -1f, 180f, true)] // a vertical mirror is a horizontal one turned half round
+    [InlineData(-1f, -1f, 180f, false)]
+    public void A_negative_scale_mirrors_the_sprite_in_place(float sx, float sy, float turnDegrees, bool flipX)
+    {
+        var w = new UiWorld();
+        var image = w.ImageBox("Icon", new(640, 360), new(200, 100));
+        image.GameObject.LocalScale = new Vector2(sx, sy);
+        var q = Assert.Single(Quads(w));
+        Assert.Equal(flipX, q.FlipX);
+        Assert.Equal(new Vector2(200, 100), q.Size);
+        Assert.Equal(turnDegrees, MathF.Abs(q.Rotation) * 180f / MathF.PI, 3);
+        // Turning the quad about its origin by its rotation must cover the same box.
+        var (sin, cos) = MathF.SinCos(q.Rotation);
+        Vector2 At(float x, float y) => q.Position + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        var corners = new[] { At(0, 0), At(200, 0), At(0, 100), At(200, 100) };
+        Assert.Equal(540f, corners.Min(c => c.X), 3);
+        Assert.Equal(310f, corners.Min(c => c.Y), 3);
+        Assert.Equal(740f, corners.Max(c => c.X), 3);
+        Assert.Equal(410f, corners.Max(c => c.Y), 3);
+    }
+
     [Fact]
     public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
     {
