@@ -7,13 +7,13 @@ namespace MergeForge;
 /// <summary>
 /// The enemy's template "BaseObject/EnemyHolder": the root carries the animator (trigger
 /// "Damaged" plays a squash and knock-back); child 0 is the sprite display, with a material of
-/// its own offering "_FlashAmount"; child 1 is the name plate above it with the name line, the
-/// health bar and the health line.
+/// its own offering "_FlashAmount"; child 1 is the name plate with the name line, the health bar
+/// and the health line, kept just above the sprite's head.
 /// </summary>
 public static class EnemyTemplates
 {
     public const string EnemyHolder = "EnemyHolder";
-    /// <summary>Height of the name plate above the enemy's feet, in world units.</summary>
+    /// <summary>Height of the name plate above the enemy's feet until a sprite is shown, in world units.</summary>
     public const float PlateHeight = 2.75f;
 
     public static void Register(Templates templates)
@@ -47,6 +47,7 @@ public static class EnemyTemplates
         plate.SetParent(root);
         plate.LocalPosition = new Vector2(0f, PlateHeight);
         NamePlate.Build(plate);
+        plate.AddComponent<NamePlateAnchor>().target = renderer;
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller;

@@ -42,7 +42,7 @@ public static class HitParticleTemplates
         "Sword" => (Color.FromHex("#FFF4C8"), Color.FromHex("#FFD257")),
         "Axe" => (Color.FromHex("#FFB066"), Color.FromHex("#FF6A2A")),
         "Spear" => (Color.FromHex("#E8FFE0"), Color.FromHex("#8CFF9E")),
-        "Mace" => (Color.FromHex("#E6D6B8"), Color.FromHex("#FFC94D")),
+        "Mace" => (Color.FromHex("#F2C266"), Color.FromHex("#FFC94D")),
         _ => (band >= 2 ? Color.FromHex("#F3C6FF") : Color.FromHex("#C7B8FF"), Color.FromHex("#B45CFF")),
     };
 

@@ -44,6 +44,22 @@ public class TemplateTests
         Assert.NotSame(sprite.Material, other.GetChild(0).GetComponent<SpriteRenderer>()!.Material);
     }
 
+    [Theory]
+    [InlineData(100, 0.07f)]
+    [InlineData(240, 0.07f)]
+    [InlineData(240, 0.5f)]
+    public void The_name_plate_sits_just_above_the_head_of_the_sprite_shown(int pixels, float pivotY)
+    {
+        var host = NewHost();
+        var enemy = host.Engine.Templates.Instantiate("BaseObject/EnemyHolder", new Vector2(3, -1));
+        var texture = Texture.FromPng("Enemy", TinyPng.Make(pixels, pixels));
+        enemy.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite = new Sprite("Enemy", texture, pivot: new Vector2(0.5f, pivotY));
+        host.Frame();
+
+        var head = -1f + (1f - pivotY) * pixels / 100f;
+        Assert.Equal(head + NamePlateAnchor.Margin, enemy.GetChild(1).Position.Y, 3);
+    }
+
     [Fact]
     public void The_enemy_trigger_Damaged_plays_the_hit_and_returns_to_idle()
     {
