@@ -8,7 +8,8 @@ namespace MergeForge.Desktop.Headless;
 
 /// <summary>
 /// Draws a frame's draw list into an RGBA buffer on the CPU, so that headless runs can write
-/// screenshots: quads with rotation, tint, clip and alpha or additive blending (nearest texel),
+/// screenshots: quads with rotation, mirroring, tint, silhouette, clip and alpha or additive
+/// blending (nearest texel),
 /// and text with the same box alignment as the window. A preview, close to the window's frame
 /// but not pixel-identical to it.
 /// </summary>
@@ -104,12 +105,18 @@ public sealed class SoftwareRasterizer
                 var u = (dx * cos + dy * sin) / c.Size.X + c.Origin.X;
                 var v = (-dx * sin + dy * cos) / c.Size.Y + c.Origin.Y;
                 if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
+                // Mirroring swaps texture coordinates inside the quad, as the window's renderer does.
+                if (c.FlipX) u = MathF.BitDecrement(1f) - u;
+                if (c.FlipY) v = MathF.BitDecrement(1f) - v;
                 var tx = Math.Clamp((int)(sx + u * sw), 0, tw - 1);
                 var ty = Math.Clamp((int)(sy + v * sh), 0, texture.Height - 1);
                 var ti = (ty * tw + tx) * 4;
                 var alpha = texels[ti + 3] / 255f * c.Color.A;
                 if (alpha <= 0) continue;
-                Blend(t, x, y, texels[ti] / 255f * c.Color.R, texels[ti + 1] / 255f * c.Color.G, texels[ti + 2] / 255f * c.Color.B, alpha, additive);
+                if (c.Silhouette)
+                    Blend(t, x, y, c.Color.R, c.Color.G, c.Color.B, alpha, additive);
+                else
+                    Blend(t, x, y, texels[ti] / 255f * c.Color.R, texels[ti + 1] / 255f * c.Color.G, texels[ti + 2] / 255f * c.Color.B, alpha, additive);
             }
     }
 

@@ -67,6 +67,24 @@ public class SoftwareRasterizerTests
     }
 
     [Fact]
+    public void Flags_mirror_the_texels_in_place_and_a_silhouette_fills_the_shape_with_the_colour()
+    {
+        var tex = Texture.FromRgba("two", 2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 0 });
+        ref var flipped = ref _list.Add(DrawKind.Quad);
+        (flipped.Texture, flipped.Source, flipped.Position, flipped.Size, flipped.Color, flipped.FlipX) =
+            (tex, new Rect(0, 0, 2, 1), new Vector2(0, 0), new Vector2(20, 10), Color.White, true);
+        ref var shape = ref _list.Add(DrawKind.Quad);
+        (shape.Texture, shape.Source, shape.Position, shape.Size, shape.Color, shape.Silhouette) =
+            (tex, new Rect(0, 0, 2, 1), new Vector2(0, 20), new Vector2(20, 10), Color.White, true);
+        var f = Draw();
+        // Flipped: the transparent texel on the left, the red one on the right, same place.
+        Assert.Equal((0, 0, 0), Pixel(f, 2, 5));
+        Assert.Equal((255, 0, 0), Pixel(f, 17, 5));
+        Assert.Equal((255, 255, 255), Pixel(f, 2, 25));
+        Assert.Equal((0, 0, 0), Pixel(f, 17, 25));
+    }
+
+    [Fact]
     public void Alpha_blends_over_and_additive_adds()
     {
         _list.Fill(new Rect(0, 0, 10, 10), new Color(1, 1, 1, 0.5f));
