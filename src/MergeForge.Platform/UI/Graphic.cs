@@ -77,8 +77,13 @@ public abstract class Graphic : Component, ITintable
 
     internal void Draw(DrawList list)
     {
-        if (hasClip && (clip.Width <= 0f || clip.Height <= 0f)) return;
         if (drawColor.A <= 0f) return;
+        if (hasClip)
+        {
+            // Wholly clipped away (a row scrolled out of its view): nothing to draw.
+            var visible = clip.Intersect(UiMath.ScreenBounds(world, localRect, screenHeight));
+            if (visible.Width <= 0f || visible.Height <= 0f) return;
+        }
         Populate(list);
     }
 

@@ -7,7 +7,7 @@ namespace MergeForge.Platform.UI;
 /// rectangle stretches from the left of its parent to the value; the handle sits at the value.
 /// Pressing sets the value under the pointer and dragging follows it at once (no threshold).
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
+public sealed class Slider : Selectable, IDragHandler
 {
     private float _min;
     private float _max = 1f;
@@ -117,8 +117,6 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         eventData.useDragThreshold = false;
         FollowPointer(eventData);
     }
-
-    public void OnBeginDrag(PointerEventData eventData) { }
 
     public void OnDrag(PointerEventData eventData)
     {

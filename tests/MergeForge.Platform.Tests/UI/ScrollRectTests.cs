@@ -99,7 +99,8 @@ public class ScrollRectTests
         var l = new List10();
         var items = l.W.Draw().Items.ToArray();
         var rows = items.Skip(1).ToArray();
-        Assert.Equal(10, rows.Length);
+        // Rows 0 to 2 show; row 3 starts where the view ends and the rest lie below it.
+        Assert.Equal(new[] { 210f, 310f, 410f }, rows.Select(r => r.Position.Y));
         Assert.All(rows, r => Assert.True(r.HasClip));
         Assert.All(rows, r => Assert.Equal(new Rect(440, 210, 400, 300), r.Clip));
 
@@ -107,6 +108,10 @@ public class ScrollRectTests
         Assert.Equal(new[] { 1 }, l.Clicked);
         l.W.Host.Click(640, 600); // row 5 lies there, but outside the view
         Assert.Equal(new[] { 1 }, l.Clicked);
+
+        // Scrolled by half a row, four rows show.
+        l.W.Host.Drag(new(640, 400), new(640, 350));
+        Assert.Equal(4, l.W.Draw().Items.Length - 1);
     }
 
     [Fact]
