@@ -4,7 +4,7 @@ using MergeForge.Platform.Graphics;
 namespace MergeForge;
 
 /// <summary>
-/// Reads "materials.tsv": a header row, then one material per row. Columns: "name" (required);
+/// Reads "materials.tsv": a header row, then one material per row. Columns: "key" or "name" (required);
 /// "texture" or "sprite" (a resource path without ".png", may be empty); "tint" (#RRGGBB or
 /// #RRGGBBAA); "blend" (alpha or additive); "params" ("_Key=1.5;_Other=0"); and any column whose
 /// header starts with '_' is a float parameter of that name.
@@ -25,10 +25,10 @@ public static class MaterialTable
             if (header < 0)
             {
                 header = i;
-                columns = line.Split('\t').Select(c => c.Trim()).ToArray();
+                columns = line.Split('\t').Select(c => c.Trim() == "key" ? "name" : c.Trim()).ToArray();
                 if (Array.IndexOf(columns, "name") < 0)
                 {
-                    problems.Add($"{FileName}: the header has no 'name' column");
+                    problems.Add($"{FileName}: the header has no 'key' or 'name' column");
                     return materials;
                 }
                 continue;

@@ -50,7 +50,7 @@ public sealed class PrimaryAsset : SingletonComponent<PrimaryAsset>
         Step();
         Fill(enemy_SpriteCache, folders.LoadAllSprites(EnemySpriteFolder), s => s.Name);
         Step();
-        Fill(materialCache, folders.LoadAllMaterials(MaterialFolder), m => m.Name);
+        Fill(materialCache, folders.LoadAllMaterials(MaterialFolder, LoadedTexture), m => m.Name);
         Step();
         Fill(myParticleCache, folders.LoadAllTemplates(ParticleFolder), t => t.Name);
         Step();
@@ -69,6 +69,22 @@ public sealed class PrimaryAsset : SingletonComponent<PrimaryAsset>
     {
         // A later asset of the same name replaces the earlier one and keeps its place in the order.
         foreach (var asset in assets) table[nameOf(asset)] = asset;
+    }
+
+    // Materials name their texture by resource path; sprites of the folders already read are reused.
+    private Texture? LoadedTexture(string path)
+    {
+        var cut = path.LastIndexOf('/');
+        if (cut < 0) return null;
+        var (folder, name) = (path[..(cut + 1)], path[(cut + 1)..]);
+        var table = folder switch
+        {
+            IconFolder => IconCache,
+            WeaponFolder => weaponCache,
+            EnemySpriteFolder => enemy_SpriteCache,
+            _ => null,
+        };
+        return table is not null && table.TryGetValue(name, out var sprite) ? sprite.Texture : null;
     }
 
     private static void Step() => GameManager.Instance.UpdateLoadingProgress();

@@ -89,13 +89,14 @@ public sealed class ResourceFolders
             .ToList();
     }
 
-    /// <summary>The materials listed in the folder's "materials.tsv".</summary>
-    public List<Material> LoadAllMaterials(string folder)
+    /// <summary>The materials listed in the folder's "materials.tsv". <paramref name="loaded"/>
+    /// may hand back a texture already in memory for a resource path, so it is not read twice.</summary>
+    public List<Material> LoadAllMaterials(string folder, Func<string, Texture?>? loaded = null)
     {
         var file = Path.Combine(Root, Normalise(folder).Replace('/', Path.DirectorySeparatorChar), MaterialTable.FileName);
         if (!File.Exists(file)) return new List<Material>();
         var problems = new List<string>();
-        var materials = MaterialTable.Parse(File.ReadAllLines(file), path => TryLoadSprite(path + ".png")?.Texture, problems);
+        var materials = MaterialTable.Parse(File.ReadAllLines(file), path => loaded?.Invoke(path) ?? TryLoadSprite(path + ".png")?.Texture, problems);
         foreach (var p in problems) _log.Error(p);
         return materials;
     }

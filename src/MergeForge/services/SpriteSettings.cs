@@ -8,7 +8,8 @@ namespace MergeForge;
 /// folder: path (relative, without ".png"), pivotX, pivotY (0..1 from the bottom-left),
 /// pixelsPerUnit, and optionally the nine-slice border left, bottom, right, top in pixels.
 /// Without that table the settings come from the art's naming list ("README.md" beside the
-/// folders), whose lines name a sprite's file with "pivot (x, y)" and "display WxH": the display
+/// folders), whose lines name a sprite's file with "pivot (x, y)", "display WxH" and
+/// "nine-slice border N px" (a uniform border in PNG pixels): the display
 /// size gives the scale, 100 display pixels to the world unit (art drawn at twice its display
 /// size gets 200 pixels per unit). Sprites listed nowhere get a centred pivot and 100 pixels per unit.
 /// </summary>
@@ -84,6 +85,8 @@ public sealed class SpriteSettings
         new(@"(?<path>[A-Za-z0-9_][A-Za-z0-9_ ()/.-]*?)\.png", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
     private static readonly System.Text.RegularExpressions.Regex PivotPattern =
         new(@"pivot\s*\(\s*(?<x>-?[0-9.]+)\s*,\s*(?<y>-?[0-9.]+)\s*\)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    private static readonly System.Text.RegularExpressions.Regex BorderPattern =
+        new(@"nine-slice border\s+(?<b>[0-9.]+)\s*px", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
     private static readonly System.Text.RegularExpressions.Regex DisplayPattern =
         new(@"display\s+(?<w>[0-9.]+)\s*x\s*(?<h>[0-9.]+)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
@@ -99,7 +102,9 @@ public sealed class SpriteSettings
             var at = SpriteSettings.Default.Pivot;
             if (pivot.Success && TryFloat(pivot.Groups["x"].Value, out var px) && TryFloat(pivot.Groups["y"].Value, out var py)) at = new Vector2(px, py);
             float? width = display.Success && TryFloat(display.Groups["w"].Value, out var w) && w > 0 ? w : null;
-            _entries[path.Groups["path"].Value.Trim()] = new Entry(at, null, Vector4.Zero, width);
+            var slice = BorderPattern.Match(line);
+            var border = slice.Success && TryFloat(slice.Groups["b"].Value, out var edge) ? new Vector4(edge) : Vector4.Zero;
+            _entries[path.Groups["path"].Value.Trim()] = new Entry(at, null, border, width);
         }
     }
 

@@ -23,7 +23,7 @@ public class PrimaryAssetTests
         folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(8, 16));
         folder.Write("Weapon/Icon_Sword_Wood.png", TinyPng.Make(5, 5));
         folder.Write("Character/Enemy_Sprite/Enemy_Slime.png", TinyPng.Make(20, 10));
-        folder.Write("Material/materials.tsv", "name\tsprite\t_FlashAmount\nMat_Sword_Wood\tWeapon/Sword_Wood\t0\nSword_Wood\t\t0.5\n");
+        folder.Write("Material/materials.tsv", "key\ttexture\tblend\t_FlashAmount\t_GlowAmount\nMat_Sword_Wood\tWeapon/Sword_Wood\tAlpha\t0\t0.25\nSword_Wood\t\tAdditive\t0.5\t0\n");
         HostWith(folder.Path);
         var registry = PrimaryAsset.Instance;
         registry.LoadPrimaryAsset();
@@ -36,7 +36,8 @@ public class PrimaryAssetTests
         var material = registry.GetMaterial("Sword_Wood");
         Assert.Equal("Mat_Sword_Wood", material.Name);
         Assert.Equal(0f, material.GetFloat("_FlashAmount"));
-        Assert.Equal(8, material.MainTexture!.Width);
+        Assert.Equal(0.25f, material.GetFloat("_GlowAmount"));
+        Assert.Same(sprite.Texture, material.MainTexture);
         Assert.Throws<KeyNotFoundException>(() => registry.GetWeaponIcon("Axe_Wood"));
         Assert.Throws<KeyNotFoundException>(() => registry.GetMaterial("Mat_Sword_Wood"));
         Assert.Throws<KeyNotFoundException>(() => registry.GetEnemySprite("Enemy_Bat"));
@@ -141,7 +142,9 @@ public class PrimaryAssetTests
         folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(8, 8));
         folder.Write("README.md", "# Resources\n\n| file | what | pixels | notes |\n|---|---|---|---|\n" +
                                   "| Character/Enemy_Sprite/Enemy_Slime.png | enemy rank 0, facing left | 64x64 | display 32x32; pivot (0.5, 0.07) = feet |\n" +
-                                  "| `Weapon/Sword_Wood.png` | weapon 1 | 16x32 | display 8x16; pivot (0.5, 0.15) = grip centre |\n");
+                                  "| `Weapon/Sword_Wood.png` | weapon 1 | 16x32 | display 8x16; pivot (0.5, 0.15) = grip centre |\n" +
+                                  "| `Image/Panel_Frame.png` | panel | 8x8 | display 4x4; nine-slice border 3 px (1.5 display) |\n");
+        folder.Write("Image/Panel_Frame.png", TinyPng.Make(8, 8));
         HostWith(folder.Path);
         var registry = PrimaryAsset.Instance;
 
@@ -153,5 +156,7 @@ public class PrimaryAssetTests
         Assert.Equal(new Vector2(0.5f, 0.15f), registry.GetWeaponSprite("Sword_Wood").Pivot);
         var icon = registry.GetWeaponIcon("Sword_Wood");
         Assert.Equal((new Vector2(0.5f, 0.5f), 100f), (icon.Pivot, icon.PixelsPerUnit));
+        var panel = registry.GetIcon("Panel_Frame");
+        Assert.Equal((new Vector4(3), 200f), (panel.Border, panel.PixelsPerUnit));
     }
 }
