@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MergeForge.Desktop.Options;
 using MergeForge.Platform.Services;
 
@@ -39,35 +40,20 @@ public sealed record DataLocations(RunMode RunMode, string ProgramFolder, string
     /// <summary>XDG_DATA_HOME or ~/.local/share on Linux, %APPDATA% on Windows, each with a MergeForge folder.</summary>
     public static string DeviceDataFolder(Func<string, string?> environment)
     {
-        string root;
-        if (OperatingSystem.IsWindows())
+        var platform = OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
+        // On Unix the home folder is $HOME; read it through the same lookup so tests can move it.
+        string Special(Environment.SpecialFolder folder) =>
+            folder == Environment.SpecialFolder.UserProfile && !OperatingSystem.IsWindows()
+                ? environment("HOME") ?? ""
+                : Environment.GetFolderPath(folder, Environment.SpecialFolderOption.Create);
+        try
         {
-            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+            return DataFolders.PerUserDataFolder(environment, platform, Special, create: false);
         }
-        else if (OperatingSystem.IsMacOS())
+        catch (InvalidOperationException)
         {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
-            root = home.Length == 0 ? "" : Path.Combine(home, "Library", "Application Support");
-        }
-        else
-        {
-            var xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
-            {
-                root = xdg;
-            }
-            else
-            {
-                // The XDG rule: a relative XDG_DATA_HOME is ignored.
-                var home = environment("HOME");
-                if (string.IsNullOrEmpty(home))
-                    home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
-                root = string.IsNullOrEmpty(home) ? "" : Path.Combine(home, ".local", "share");
-            }
-        }
-        // An empty or relative answer would quietly put saves under the working directory.
-        if (string.IsNullOrEmpty(root) || !Path.IsPathFullyQualified(root))
+            // An empty or relative answer would quietly put saves under the working directory.
             throw new UsageException("cannot find the per-user data folder (no home folder); pass --data-dir DIR");
-        return Path.Combine(root, AppFolderName);
+        }
     }
 }

@@ -36,6 +36,16 @@ public class CommandLineProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_device_run_also_writes_its_log_file()
+    {
+        var run = Run("--headless", "--seconds", "1", "--run-mode", "device", "--data-dir", _dir.File("data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("[info] device run, data in " + _dir.File("data"), run.Errors);
+        var log = File.ReadAllText(Path.Combine(_dir.File("data"), "logs", "mergeforge.log"));
+        Assert.Contains("[info] device run, data in", log);
+    }
+
+    [Fact]
     public void Frame_seconds_sets_the_virtual_frame_length()
     {
         var run = Run("--headless", "--seconds", "2", "--frame-seconds", "0.1", "--data-dir", _dir.File("data"));

@@ -52,6 +52,13 @@ public class DataLocationsTests : IDisposable
     }
 
     [Fact]
+    public void Without_any_home_folder_the_device_folder_is_refused()
+    {
+        var e = Assert.Throws<UsageException>(() => DataLocations.DeviceDataFolder(Env()));
+        Assert.Contains("pass --data-dir", e.Message);
+    }
+
+    [Fact]
     public void Run_mode_and_data_folder_options_override_the_guess()
     {
         var device = DataLocations.Resolve(new DesktopOptions { RunMode = RunMode.Device }, Checkout(), Env(("XDG_DATA_HOME", _dir.File("xdg"))));
