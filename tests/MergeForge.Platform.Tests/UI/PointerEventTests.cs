@@ -304,6 +304,45 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_scene_load_in_the_middle_of_a_drag_leaves_the_pointer_ready_for_the_next_scene()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        foreach (var name in new[] { "First", "Second" })
+        {
+            host.Engine.Scenes.Register(name, _ =>
+            {
+                var canvas = new SceneObject(name + "Canvas", host.Engine);
+                canvas.AddComponent<Canvas>();
+                var box = RectTransform.Create(name + "Box", canvas);
+                box.sizeDelta = new Vector2(300, 300);
+                box.AddComponent<Image>();
+                box.AddComponent<Recorder>().Log = log;
+            });
+        }
+        host.Engine.Scenes.LoadScene("First");
+        host.PointerMove(new(640, 360));
+        host.PointerDown(new(640, 360));
+        host.Frame();
+        host.PointerMove(new(680, 360));
+        host.Frame();
+        Assert.Contains("FirstBox:BeginDrag", log);
+
+        host.Engine.Scenes.LoadScene("Second");
+        host.PointerMove(new(700, 360));
+        host.Frame();
+        host.PointerUp(new(700, 360));
+        host.Frame();
+        Assert.DoesNotContain("FirstBox:EndDrag", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("SecondBox:") && l != "SecondBox:Enter");
+
+        log.Clear();
+        host.Click(640, 360);
+        Assert.Equal(new[] { "SecondBox:Down", "SecondBox:Up", "SecondBox:Click" }, log);
+        Assert.Same(EventSystem.current, host.Engine.PointerDispatcher);
+    }
+
+    [Fact]
     public void A_drag_over_a_button_in_a_dragged_container_releases_the_button_without_a_click()
     {
         var w = new UiWorld();
