@@ -103,20 +103,15 @@ public static class HeroTemplates
         return root;
     }
 
-    // The fire's frames at 11 per second, looped; built once per run since the frames are loaded art.
-    private static AnimatorController FireController(TemplateArt art)
+    // The fire's frames at 11 per second, looped.
+    private static AnimatorController FireController(TemplateArt art) => art.Controller("Fire", a =>
     {
-        if (_fireController is { } built && ReferenceEquals(_fireArt, art)) return built;
         var keys = new Keyframe<Sprite?>[FireFrames + 1];
-        for (var f = 0; f < FireFrames; f++) keys[f] = new Keyframe<Sprite?>(f / 11f, art.Sprite(FireArt + f.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        for (var f = 0; f < FireFrames; f++) keys[f] = new Keyframe<Sprite?>(f / 11f, a.Sprite(FireArt + f.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         keys[FireFrames] = new Keyframe<Sprite?>(FireFrames / 11f, keys[0].Value);
-        _fireArt = art;
-        return _fireController = new AnimatorController("Fire")
+        return new AnimatorController("Fire")
             .AddState("Burn", new AnimationClip("Burn", loop: true).Sprite("", keys).WithLength(FireFrames / 11f));
-    }
-
-    [ThreadStatic] private static AnimatorController? _fireController;
-    [ThreadStatic] private static TemplateArt? _fireArt;
+    });
 
     private static SceneObject Child(SceneObject parent, string name, Sprite? sprite, int order, Vector2 position)
     {

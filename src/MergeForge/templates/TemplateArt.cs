@@ -11,6 +11,7 @@ namespace MergeForge;
 public sealed class TemplateArt
 {
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
 
     public static TemplateArt For(Engine engine)
     {
@@ -18,6 +19,13 @@ public sealed class TemplateArt
         art = new TemplateArt();
         engine.Set(art);
         return art;
+    }
+
+    /// <summary>An animator controller built from this run's art (a sprite-swap loop), made once.</summary>
+    public AnimatorController Controller(string key, Func<TemplateArt, AnimatorController> build)
+    {
+        if (!_controllers.TryGetValue(key, out var controller)) _controllers[key] = controller = build(this);
+        return controller;
     }
 
     /// <summary>The sprite at a resource path without ".png", or null when there is none.</summary>
