@@ -15,14 +15,20 @@ public sealed class XvfbFixture : IDisposable
     public XvfbFixture()
     {
         if (!OperatingSystem.IsLinux() || Requirements.FindTool("Xvfb") is not { } xvfb) return;
-        var start = new ProcessStartInfo(xvfb)
+        // A small watchdog shell ends the server when this test process goes away, even by a crash.
+        var start = new ProcessStartInfo("/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp", "-noreset" })
-            start.ArgumentList.Add(a);
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(
+            "\"$0\" -displayfd 1 -screen 0 1600x900x24 -nolisten tcp -noreset & server=$!; " +
+            "trap 'kill $server 2>/dev/null' EXIT TERM; " +
+            "while kill -0 \"$1\" 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done");
+        start.ArgumentList.Add(xvfb);
+        start.ArgumentList.Add(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
@@ -50,7 +56,7 @@ public sealed class XvfbFixture : IDisposable
         {
             if (!_server.HasExited)
             {
-                _server.Kill();
+                _server.Kill(entireProcessTree: true);
                 _server.WaitForExit(5000);
             }
         }
