@@ -1,0 +1,3 @@
+using MergeForge.Tools.SoundGen;
+
+return SoundGenerator.Run(args);
