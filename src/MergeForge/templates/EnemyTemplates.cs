@@ -53,7 +53,7 @@ public static class EnemyTemplates
         animator.Controller = Controller;
         animator.UseUnscaledTime = true;
 
-        root.SetActive(true);
+        root.OnLayer(GameScene.StageLayer).SetActive(true);
         return root;
     }
 }

@@ -47,8 +47,7 @@ public static class HeroTemplates
 
     private static SceneObject BuildHolder()
     {
-        var root = new SceneObject(PlayerHolder);
-        return root;
+        return new SceneObject(PlayerHolder).OnLayer(GameScene.StageLayer);
     }
 
     public static readonly AnimatorController Controller = new AnimatorController("hero2")
@@ -99,7 +98,7 @@ public static class HeroTemplates
         animator.Controller = Controller;
         animator.UseUnscaledTime = true;
 
-        root.SetActive(true);
+        root.OnLayer(GameScene.StageLayer).SetActive(true);
         return root;
     }
 

@@ -115,7 +115,7 @@ public static class HitParticleTemplates
             ring.EndColor = glow.WithAlpha(0f);
             ring.Material = new Material(name + "_Flash") { MainTexture = ParticleTextures.Ring, Blend = BlendMode.Additive };
         }
-        root.SetActive(true);
+        root.OnLayer(GameScene.StageEffectLayer).SetActive(true);
         return root;
     }
 

@@ -58,7 +58,7 @@ public static class PopUpTextTemplates
         var animator = textObject.AddComponent<Animator>();
         animator.Controller = controller;
         animator.UseUnscaledTime = true;
-        root.SetActive(true);
+        root.OnLayer(GameScene.StageEffectLayer).SetActive(true);
         return root;
     }
 }

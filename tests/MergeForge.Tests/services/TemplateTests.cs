@@ -184,6 +184,23 @@ public class TemplateTests
         Assert.Equal(2f * amount, fill.WorldSize.X, 4);
     }
 
+    [Theory]
+    [InlineData("BaseObject/PlayerHolder", GameScene.StageLayer)]
+    [InlineData("BaseObject/hero2", GameScene.StageLayer)]
+    [InlineData("BaseObject/EnemyHolder", GameScene.StageLayer)]
+    [InlineData("Particle/Hit_Axe_3", GameScene.StageEffectLayer)]
+    [InlineData("PopUpText/DamageHolder_Nomal", GameScene.StageEffectLayer)]
+    [InlineData("PopUpText/Gold Text (TMP) (0)", GameScene.StageEffectLayer)]
+    public void Every_object_of_a_template_is_on_the_layer_its_camera_draws(string template, int layer)
+    {
+        var host = NewHost();
+        var root = host.Engine.Templates.Instantiate(template, Vector2.Zero);
+        var all = new List<SceneObject>();
+        void Walk(SceneObject o) { all.Add(o); for (var i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i)); }
+        Walk(root);
+        Assert.All(all, o => Assert.Equal(layer, o.Layer));
+    }
+
     [Fact]
     public void A_template_already_registered_is_left_in_place()
     {
