@@ -152,7 +152,8 @@ public sealed class MonoGameHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         var (width, height) = (pp.BackBufferWidth, pp.BackBufferHeight);
         var frame = _renderer?.PendingFrame ?? Engine.DrawList;
-        var capturing = _captures.Count > 0;
+        // A minimised window has no pixels to capture; requests wait for a real frame.
+        var capturing = _captures.Count > 0 && width > 0 && height > 0;
 
         if (capturing)
         {
@@ -257,7 +258,7 @@ public sealed class MonoGameHost : Game
 
     private void OnClientSizeChanged()
     {
-        if (_applyingSize) return;
+        if (_applyingSize || GraphicsDevice is null) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return; // minimised
         var pp = GraphicsDevice.PresentationParameters;
