@@ -61,6 +61,8 @@ public sealed class ResourceFolders
 
     private Sprite? TryLoadSprite(string relativeFile)
     {
+        // No resources folder means no resources, never a path relative to the working directory.
+        if (Root.Length == 0) return null;
         var full = Path.Combine(Root, relativeFile.Replace('/', Path.DirectorySeparatorChar));
         if (!File.Exists(full)) return null;
         var name = Path.GetFileNameWithoutExtension(relativeFile);
@@ -94,7 +96,7 @@ public sealed class ResourceFolders
     public List<Material> LoadAllMaterials(string folder, Func<string, Texture?>? loaded = null)
     {
         var file = Path.Combine(Root, Normalise(folder).Replace('/', Path.DirectorySeparatorChar), MaterialTable.FileName);
-        if (!File.Exists(file)) return new List<Material>();
+        if (Root.Length == 0 || !File.Exists(file)) return new List<Material>();
         var problems = new List<string>();
         var materials = MaterialTable.Parse(File.ReadAllLines(file), path => loaded?.Invoke(path) ?? TryLoadSprite(path + ".png")?.Texture, problems);
         foreach (var p in problems) _log.Error(p);

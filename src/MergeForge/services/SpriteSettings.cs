@@ -42,6 +42,7 @@ public sealed class SpriteSettings
     public static SpriteSettings Load(string resourcesRoot, List<string>? problems = null)
     {
         var settings = new SpriteSettings();
+        if (resourcesRoot.Length == 0) return settings;
         var file = Path.Combine(resourcesRoot, FileName);
         if (!File.Exists(file))
         {
