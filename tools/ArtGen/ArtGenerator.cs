@@ -43,7 +43,10 @@ internal static class ArtGenerator
             .Where(e => e.Path.StartsWith("UI/") || e.Path.StartsWith("Pickup/") || e.Path.StartsWith("Character/Hero/") || e.Path.Contains("Icon_Boxing"))
             .Select(e => (e.Path[..^4], Path.GetFileNameWithoutExtension(e.Path))).ToList(), 240, 8);
         sheets.Gallery("backgrounds.png", [("Background/Loading", "Loading"), ("Background/Stage", "Stage")], 960, 2);
-        sheets.Gallery("enemies.png", enemies.Select(e => ($"Character/Enemy_Sprite/{e.AssetName}", $"{e.Rank} {e.AssetName[6..]}")).ToList(), 280, 6);
+        sheets.Gallery("enemies.png", enemies.Select(e => ($"Character/Enemy_Sprite/{e.AssetName}", $"{e.Rank} {e.AssetName[6..]}")).ToList(), 280, 6, EnemySprites.SizeOf(enemies.Count - 1));
+        var preview = new StagePreview(Path.Combine(root, "review"), resources);
+        preview.Write("stage_early.png", weapons[1].AssetName, enemies[0].AssetName, false);
+        preview.Write("stage_late.png", weapons[^1].AssetName, enemies[^1].AssetName, true);
         Console.WriteLine($"ArtGen: {writer.Entries.Count} images under {resources}; sheets in review/ (Hangul labels: {(sheets.HasHangul ? "yes" : "no")})");
         return 0;
     }

@@ -34,12 +34,14 @@ internal static partial class Bestiary
             using var knuckle = Stroke(OutlineOf(dark), 4);
             for (int k = 1; k < 4; k++) p.Canvas.DrawLine(cx - 54 + k * 27, 352, cx - 54 + k * 27, 380, knuckle);
         }
-        p.Oval(104, 226, 30, 14, moss);
-        using (var head = Ink.Polygon(196, 150, 316, 144, 326, 236, 190, 240)) p.Shape(head, stone);
-        using (var brow = Ink.Polygon(190, 176, 326, 170, 322, 196, 194, 200)) p.Shape(brow, dark);
-        p.Eye(228, 212, 16, EyeStyle.Glow, rune, dark, -0.2f, 1);
-        p.Eye(290, 210, 16, EyeStyle.Glow, rune, dark, -0.2f, -1);
-        p.Oval(236, 146, 40, 12, moss);
+        p.Oval(110, 224, 34, 14, moss);
+        using (var head = Ink.Polygon(178, 120, 334, 112, 346, 232, 170, 240)) p.Shape(head, stone);
+        using (var brow = Ink.Polygon(170, 150, 344, 140, 340, 178, 174, 186)) p.Shape(brow, dark);
+        using (var socket = Ink.RoundRect(196, 186, 126, 36, 12)) p.Flat(socket, Hex("#2a2830"), 5);
+        p.Eye(230, 204, 20, EyeStyle.Glow, rune, Hex("#2a2830"), -0.2f, 0);
+        p.Eye(290, 202, 20, EyeStyle.Glow, rune, Hex("#2a2830"), -0.2f, 0);
+        p.Cracks(rune, 3, 210, 226, 300, 224);
+        p.Cracks(rune, 2.5f, 300, 124, 286, 150);
         p.Shine(170, 260, 30, 10, -10, 0.3f);
     }
 
@@ -149,16 +151,6 @@ internal static partial class Bestiary
     {
         SKColor skin = Hex("#6f94a8"), hair = Hex("#5f9a3a"), cloth = Hex("#7a5a3a"), wood = Hex("#8a6238");
         p.Shadow(256, 200);
-        using (var club = new SKPath())
-        {
-            club.MoveTo(96, 470);
-            club.CubicTo(70, 420, 60, 340, 100, 300);
-            club.CubicTo(140, 300, 150, 360, 140, 420);
-            club.LineTo(170, 440);
-            club.Close();
-            p.Shape(club, wood);
-        }
-        p.Spikes(Hex("#d8d0c0"), 16, 70, 360, 190, 80, 320, 200, 138, 330, -20);
         p.Limb(skin, 44, 206, 420, 196, 468);
         p.Limb(skin, 44, 320, 420, 330, 468);
         p.Oval(188, 472, 40, 16, Shade(skin, -0.25f));
@@ -168,37 +160,55 @@ internal static partial class Bestiary
             torso.MoveTo(150, 260);
             torso.CubicTo(100, 340, 150, 450, 262, 446);
             torso.CubicTo(380, 444, 420, 340, 380, 260);
-            torso.CubicTo(330, 200, 210, 200, 150, 260);
+            torso.CubicTo(330, 210, 210, 210, 150, 260);
             torso.Close();
             p.Shape(torso, skin);
         }
         using (var belly = Ellipse(262, 370, 74, 60)) p.Shape(belly, Shade(skin, 0.2f), 0.2f, 0.2f);
         p.Flat(Ink.Polygon(180, 400, 350, 400, 340, 450, 300, 436, 262, 456, 220, 436, 186, 450), cloth);
-        p.Limb(skin, 40, 360, 290, 410, 370, 400, 420);
-        p.Oval(400, 426, 30, 28, skin);
+        // a tree-trunk club raised on the far side
+        using (var club = new SKPath())
+        {
+            club.MoveTo(396, 400);
+            club.LineTo(384, 250);
+            club.CubicTo(360, 170, 390, 90, 440, 96);
+            club.CubicTo(490, 104, 490, 190, 430, 250);
+            club.LineTo(420, 400);
+            club.Close();
+            p.Shape(club, wood);
+        }
+        p.Spikes(Hex("#d8d0c0"), 16, 470, 130, -20, 452, 190, 20, 400, 130, 200, 430, 98, -100);
+        p.Limb(skin, 40, 360, 290, 400, 350, 408, 360);
+        p.Oval(408, 362, 30, 28, skin);
         p.Limb(skin, 40, 176, 290, 130, 360, 132, 430);
         p.Oval(132, 430, 32, 30, skin);
-        p.Oval(240, 210, 70, 62, skin);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            using var ear = Ink.Polygon(236 + s * 70, 190, 236 + s * 120, 160, 236 + s * 76, 224);
+            p.Shape(ear, skin);
+        }
+        p.Oval(236, 196, 84, 74, skin);
         using (var moss = new SKPath())
         {
-            moss.MoveTo(170, 190);
-            moss.CubicTo(180, 120, 300, 120, 310, 190);
-            moss.LineTo(292, 176);
-            moss.LineTo(280, 200);
-            moss.LineTo(262, 174);
-            moss.LineTo(240, 196);
-            moss.LineTo(220, 172);
-            moss.LineTo(196, 200);
+            moss.MoveTo(160, 180);
+            moss.CubicTo(170, 100, 304, 100, 314, 180);
+            moss.LineTo(296, 160);
+            moss.LineTo(282, 186);
+            moss.LineTo(262, 158);
+            moss.LineTo(240, 184);
+            moss.LineTo(218, 156);
+            moss.LineTo(196, 186);
+            moss.LineTo(178, 162);
             moss.Close();
             p.Shape(moss, hair);
         }
-        p.Eyes(212, 266, 206, 15, EyeStyle.Angry, Hex("#ff3a2a"), skin, -0.3f);
-        p.Oval(226, 236, 26, 22, Shade(skin, 0.1f));
-        p.Mouth(240, 262, 56, 10, 0, false, 0.5f);
-        p.Fang(222, 264, 14, false);
-        p.Fang(262, 264, 14, false);
+        p.Eyes(204, 266, 196, 17, EyeStyle.Angry, Hex("#ff3a2a"), skin, -0.3f);
+        p.Oval(228, 230, 30, 24, Shade(skin, 0.12f));
+        p.Mouth(236, 256, 70, 12, 0, false, 0.5f);
+        p.Fang(212, 258, 16, false);
+        p.Fang(262, 258, 16, false);
         using var warts = Fill(Shade(skin, -0.25f));
-        foreach (var (x, y) in new[] { (300f, 300f), (320f, 330f), (190f, 330f), (286f, 222f) }) p.Canvas.DrawCircle(x, y, 6, warts);
+        foreach (var (x, y) in new[] { (300f, 300f), (320f, 330f), (190f, 330f), (290f, 214f) }) p.Canvas.DrawCircle(x, y, 6, warts);
     }
 
     private static void Minotaur(Pen p)

@@ -79,7 +79,7 @@ internal static class HeroSprites
         p.Oval(202, 256, 24, 20, Metal);
         // head
         p.Oval(162, 160, 86, 80, Skin, 0.2f, 0.2f);
-        p.Oval(226, 172, 12, 16, Skin);
+        p.Oval(96, 176, 13, 17, Skin);
         using (var hair = new SKPath())
         {
             hair.MoveTo(76, 170);
@@ -138,14 +138,14 @@ internal static class HeroSprites
     private static void Hand(SKCanvas canvas)
     {
         var p = new Pen(canvas, 4);
-        // a gloved fist seen from the side; the knuckles face right, the weapon passes through the middle
-        using var fist = RoundRect(14, 16, 44, 40, 16);
-        p.Shape(fist, Leather, 0.3f, 0.3f);
+        // a round gloved fist; the weapon's grip passes behind it, the thumb wraps over the front
+        p.Oval(36, 38, 25, 23, Leather, 0.35f, 0.3f);
         using var fingers = Stroke(OutlineOf(Leather), 3);
-        canvas.DrawLine(30, 22, 30, 50, fingers);
-        canvas.DrawLine(42, 22, 42, 50, fingers);
-        p.Oval(22, 40, 12, 10, Shade(Leather, 0.1f));
-        using var cuff = RoundRect(8, 12, 14, 48, 6);
+        canvas.DrawArc(new SKRect(30, 18, 58, 40), -60, 120, false, fingers);
+        canvas.DrawArc(new SKRect(30, 30, 58, 52), -60, 120, false, fingers);
+        using var thumb = RoundRect(14, 28, 30, 14, 7);
+        p.Shape(thumb, Shade(Leather, 0.12f), 0.3f, 0.2f);
+        using var cuff = RoundRect(10, 50, 30, 14, 6);
         p.Shape(cuff, Metal, 0.3f, 0.3f);
     }
 
@@ -199,7 +199,7 @@ internal static class HeroSprites
             flames.MoveTo(40 + shrink, 350);
             foreach (float x in xs)
             {
-                float height = 150 + rng.Range(0, 120) - shrink * 2.2f + (x is > 100 and < 180 ? 60 : 0);
+                float height = 190 + rng.Range(0, 110) - shrink * 2.2f + (x is > 100 and < 180 ? 50 : 0);
                 float sway = rng.Range(-22, 22);
                 flames.QuadTo(x - 24 + shrink * 0.3f, 300 - height * 0.4f, x + sway, 340 - height);
                 flames.QuadTo(x + 18, 300 - height * 0.3f, x + 24 - shrink * 0.3f, 330);

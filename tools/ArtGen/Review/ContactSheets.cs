@@ -31,22 +31,23 @@ internal sealed class ContactSheets(string reviewRoot, string resourcesRoot)
         });
     }
 
-    public void Gallery(string file, IReadOnlyList<(string Path, string Label)> items, int cell, int columns)
+    public void Gallery(string file, IReadOnlyList<(string Path, string Label)> items, int cell, int columns, int uniformSize = 0)
     {
         int rows = (items.Count + columns - 1) / columns;
-        Sheet(file, columns * cell, rows * (cell + 40) + 10, canvas =>
+        int cellH = file.StartsWith("background") ? cell * 9 / 16 : cell;
+        Sheet(file, columns * cell, rows * (cellH + 40) + 10, canvas =>
         {
             for (int i = 0; i < items.Count; i++)
             {
-                float x = i % columns * cell, y = i / columns * (cell + 40) + 10;
+                float x = i % columns * cell, y = i / columns * (cellH + 40) + 10;
                 using var bitmap = Load(items[i].Path);
-                float scale = Math.Min(1f, Math.Min((cell - 20f) / bitmap.Width, (cell - 20f) / bitmap.Height));
+                float scale = uniformSize > 0 ? (cell - 20f) / uniformSize : Math.Min(1f, Math.Min((cell - 20f) / bitmap.Width, (cell - 20f) / bitmap.Height));
                 float w = bitmap.Width * scale, h = bitmap.Height * scale;
-                var dest = SKRect.Create(x + (cell - w) / 2, y + (cell - h), w, h);
+                var dest = SKRect.Create(x + (cell - w) / 2, y + (cellH - h), w, h);
                 using (var checker = Fill(Alpha(SKColors.White, 0.04f)))
-                    canvas.DrawRect(SKRect.Create(x + 4, y + 4, cell - 8, cell - 4), checker);
+                    canvas.DrawRect(SKRect.Create(x + 4, y + 4, cell - 8, cellH - 4), checker);
                 canvas.DrawBitmap(bitmap, dest);
-                Text(canvas, items[i].Label, x + 8, y + cell + 28, 20, Hex("#d8d8e8"));
+                Text(canvas, items[i].Label, x + 8, y + cellH + 28, 20, Hex("#d8d8e8"));
             }
         });
     }

@@ -14,7 +14,7 @@ internal static class TierStyles
     [
         new("Wood", Hex("#e6b27a"), Hex("#bf8450"), Hex("#7f5230"), Hex("#6e4a2c"), Hex("#d8c49a"),
             Hex("#a87645"), Hex("#6a4424"), null, Hex("#000000"), 0f,
-            Hex("#b7a996"), Hex("#6f6254"), Hex("#9b8f82"), Hex("#4e453c"), 0),
+            Hex("#c9a27a"), Hex("#6e4c30"), Hex("#b08f6e"), Hex("#4e3624"), 0),
         new("Stone", Hex("#c9cbc8"), Hex("#9a9d9a"), Hex("#626662"), Hex("#74513a"), Hex("#b79b6c"),
             Hex("#b7a27a"), Hex("#6c5a3c"), null, Hex("#000000"), 0f,
             Hex("#a9b6c3"), Hex("#56626f"), Hex("#a8b4c0"), Hex("#3f4954"), 0),
@@ -44,6 +44,6 @@ internal static class TierStyles
             Hex("#ff8a6a"), Hex("#8e0f1e"), Hex("#ffe9a0"), Hex("#9a5a0a"), 5),
         new("Celestial", Hex("#ffffff"), Hex("#ffeec2"), Hex("#c49ae8"), Hex("#f4f0ff"), Hex("#ffd75e"),
             Hex("#fff3b0"), Hex("#d19a2a"), Hex("#8ff0ff"), Hex("#fff2b8"), 0.95f,
-            Hex("#fff8e0"), Hex("#6a4ad8"), Hex("#ffffff"), Hex("#c0902a"), 6),
+            Hex("#5a4ae0"), Hex("#160e40"), Hex("#fff4c0"), Hex("#c0902a"), 6),
     ];
 }

@@ -48,14 +48,18 @@ internal static class WeaponIcons
             canvas.DrawRect(badge, fill);
         if (tier >= 10)
         {
-            using var prism = new SKPaint
+            // a night sky: nebula clouds and stars behind the celestial weapons
+            foreach (var (x, y, r, hex) in new[] { (40f, 50f, 60f, "#ff5ab8"), (120f, 110f, 70f, "#38d8ff"), (110f, 30f, 40f, "#b88aff") })
             {
-                IsAntialias = true,
-                Shader = SKShader.CreateSweepGradient(new SKPoint(badge.MidX, badge.MidY),
-                    [Hex("#ff9ad5"), Hex("#ffd36a"), Hex("#9dff9a"), Hex("#8fe8ff"), Hex("#b89cff"), Hex("#ff9ad5")], null),
-                BlendMode = SKBlendMode.Overlay,
-            };
-            canvas.DrawRect(badge, prism);
+                using var cloud = Blurred(Alpha(Hex(hex), 0.45f), 22);
+                canvas.DrawCircle(x, y, r * 0.7f, cloud);
+            }
+            var rng = new Rng((uint)(step * 97 + 5));
+            for (int i = 0; i < 26; i++)
+            {
+                using var star = Fill(Alpha(SKColors.White, rng.Range(0.5f, 1f)));
+                canvas.DrawCircle(rng.Range(badge.Left, badge.Right), rng.Range(badge.Top, badge.Bottom), rng.Range(0.8f, 2f), star);
+            }
         }
         if (tier >= 5)
         {
@@ -87,7 +91,7 @@ internal static class WeaponIcons
         SKRect b = WeaponPainter.Bounds(weapon);
         var rotate = SKMatrix.CreateRotationDegrees(45);
         SKRect r = rotate.MapRect(b);
-        float scale = Math.Min(112 / r.Width, 112 / r.Height);
+        float scale = Math.Min(126 / r.Width, 126 / r.Height);
         canvas.Save();
         canvas.Translate(badge.MidX, badge.MidY + 2);
         canvas.Scale(scale);

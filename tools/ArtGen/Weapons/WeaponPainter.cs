@@ -28,7 +28,7 @@ internal static class WeaponPainter
             if (weapon.Tier >= 9) Glow(canvas, silhouette, t.Glow, 3, 0.6f * g);
         }
 
-        using (var outline = Stroke(t.Outline, 7))
+        using (var outline = Stroke(t.Outline, 8))
             canvas.DrawPath(silhouette, outline);
 
         foreach (var part in parts) PaintPart(canvas, part, weapon, t);
@@ -166,10 +166,10 @@ internal static class WeaponPainter
             }
             case 9:
             {
-                using var scale = Stroke(Alpha(Shade(t.BladeDark, -0.2f), 0.7f), 1.6f);
-                for (float y = b.Top + 8, row = 0; y < b.Bottom; y += 9, row++)
-                    for (float x = b.Left - 6 + (row % 2) * 5; x < b.Right + 6; x += 10)
-                        canvas.DrawArc(new SKRect(x, y, x + 10, y + 10), 0, 180, false, scale);
+                using var scale = Stroke(Alpha(Shade(t.BladeDark, -0.1f), 0.45f), 2f);
+                for (float y = b.Top + 14, row = 0; y < b.Bottom; y += 14, row++)
+                    for (float x = b.Left - 8 + (row % 2) * 8; x < b.Right + 8; x += 16)
+                        canvas.DrawArc(new SKRect(x, y, x + 16, y + 14), 10, 160, false, scale);
                 break;
             }
         }

@@ -23,13 +23,13 @@ internal static class WeaponShapes
     private static List<WeaponPart> Sword(int tier)
     {
         var parts = new List<WeaponPart>();
-        float hw = 12.5f + tier * 0.35f;
+        float hw = 15.5f + tier * 0.4f;
         SKPath blade = tier == 9 ? Serrated(-16, -252, hw, 7) : Ink.Polygon(-hw, -16, -hw + 1, -214, 0, -256, hw - 1, -214, hw, -16);
         parts.Add(new(blade, PartKind.Blade));
-        parts.AddRange(Guard(tier, 36 + tier * 0.8f, -14));
-        parts.Add(new(RoundRect(-7, -12, 14, 38, 4), PartKind.Grip));
-        parts.Add(new(Ellipse(0, 32, 9 + tier * 0.25f, 9 + tier * 0.25f), PartKind.Trim));
-        if (tier >= 6) parts.Add(new(Ellipse(0, 32, 4.5f, 4.5f), PartKind.Gem));
+        parts.AddRange(Guard(tier, 40 + tier * 0.9f, -14));
+        parts.Add(new(RoundRect(-8.5f, -12, 17, 38, 5), PartKind.Grip));
+        parts.Add(new(Ellipse(0, 32, 11 + tier * 0.25f, 11 + tier * 0.25f), PartKind.Trim));
+        if (tier >= 6) parts.Add(new(Ellipse(0, 32, 5.5f, 5.5f), PartKind.Gem));
         return parts;
     }
 
@@ -37,7 +37,7 @@ internal static class WeaponShapes
     {
         var parts = new List<WeaponPart>();
         var blade = new SKPath();
-        float hw = 12 + tier * 0.3f;
+        float hw = 17 + tier * 0.4f;
         if (tier == 9)
         {
             // a fang: curved, with a hooked back edge
@@ -53,10 +53,10 @@ internal static class WeaponShapes
         }
         blade.Close();
         parts.Add(new(blade, PartKind.Blade));
-        parts.AddRange(Guard(tier, 25 + tier * 0.8f, -12));
-        parts.Add(new(RoundRect(-6.5f, -10, 13, 32, 4), PartKind.Grip));
-        parts.Add(new(Ellipse(0, 27, 8 + tier * 0.2f, 8 + tier * 0.2f), PartKind.Trim));
-        if (tier >= 6) parts.Add(new(Ellipse(0, 27, 4, 4), PartKind.Gem));
+        parts.AddRange(Guard(tier, 30 + tier * 0.9f, -12));
+        parts.Add(new(RoundRect(-8.5f, -10, 17, 32, 5), PartKind.Grip));
+        parts.Add(new(Ellipse(0, 27, 10.5f + tier * 0.2f, 10.5f + tier * 0.2f), PartKind.Trim));
+        if (tier >= 6) parts.Add(new(Ellipse(0, 27, 5, 5), PartKind.Gem));
         return parts;
     }
 
@@ -137,17 +137,17 @@ internal static class WeaponShapes
     {
         var parts = new List<WeaponPart>
         {
-            new(RoundRect(-7, -238, 14, 278, 6), PartKind.Shaft),
-            new(RoundRect(-8, -16, 16, 36, 4), PartKind.Grip),
-            new(RoundRect(-9, 26, 18, 14, 5), PartKind.Trim),
+            new(RoundRect(-9, -238, 18, 278, 7), PartKind.Shaft),
+            new(RoundRect(-10, -16, 20, 36, 5), PartKind.Grip),
+            new(RoundRect(-11, 26, 22, 14, 6), PartKind.Trim),
         };
-        float reach = 66 + tier * 0.8f;
+        float reach = 70 + tier * 0.6f;
         parts.Add(new(AxeBlade(1, reach, tier), PartKind.Head));
         if (tier >= 7) parts.Add(new(AxeBlade(-1, reach - 6, tier), PartKind.Head));
-        else parts.Add(new(Ink.Polygon(-6, -204, -26, -200, -28, -170, -6, -166), PartKind.Head));
+        else parts.Add(new(Ink.Polygon(-6, -208, -32, -202, -34, -164, -6, -160), PartKind.Head));
         if (tier >= 4) parts.Add(new(Ink.Polygon(-6, -236, 0, -258, 6, -236), PartKind.Head));
-        parts.Add(new(RoundRect(-11, -226, 22, 84, 5), PartKind.Trim));
-        if (tier >= 6) parts.Add(new(Ellipse(0, -184, 6.5f, 6.5f), PartKind.Gem));
+        parts.Add(new(RoundRect(-13, -228, 26, 88, 6), PartKind.Trim));
+        if (tier >= 6) parts.Add(new(Ellipse(0, -184, 8, 8), PartKind.Gem));
         return parts;
     }
 
@@ -180,9 +180,9 @@ internal static class WeaponShapes
     {
         var parts = new List<WeaponPart>
         {
-            new(RoundRect(-5, -198, 10, 240, 5), PartKind.Shaft),
-            new(RoundRect(-7, -16, 14, 36, 4), PartKind.Grip),
-            new(RoundRect(-7, 30, 14, 12, 5), PartKind.Trim),
+            new(RoundRect(-7, -190, 14, 232, 6), PartKind.Shaft),
+            new(RoundRect(-9, -16, 18, 36, 5), PartKind.Grip),
+            new(RoundRect(-9, 30, 18, 12, 6), PartKind.Trim),
         };
         if (tier >= 3)
         {
@@ -206,7 +206,7 @@ internal static class WeaponShapes
             }
         }
         var head = new SKPath();
-        float hw = 15 + tier * 0.4f;
+        float hw = 22 + tier * 0.5f;
         head.MoveTo(0, -266);
         if (tier == 9)
         {
@@ -227,8 +227,8 @@ internal static class WeaponShapes
         }
         head.Close();
         parts.Add(new(head, PartKind.Blade));
-        parts.Add(new(RoundRect(-9, -206, 18, 18, 5), PartKind.Trim));
-        if (tier >= 5) parts.Add(new(Ellipse(0, -197, 4.5f, 4.5f), PartKind.Gem));
+        parts.Add(new(RoundRect(-12, -208, 24, 22, 6), PartKind.Trim));
+        if (tier >= 5) parts.Add(new(Ellipse(0, -197, 6, 6), PartKind.Gem));
         return parts;
     }
 
@@ -248,11 +248,11 @@ internal static class WeaponShapes
             parts.Add(new(RoundRect(-9, -16, 18, 36, 4), PartKind.Grip));
             return parts;
         }
-        parts.Add(new(RoundRect(-7, -176, 14, 214, 6), PartKind.Shaft));
-        parts.Add(new(RoundRect(-8, -16, 16, 36, 4), PartKind.Grip));
-        parts.Add(new(RoundRect(-9, 26, 18, 14, 5), PartKind.Trim));
-        const float cy = -208;
-        float r = 30 + tier * 0.6f;
+        parts.Add(new(RoundRect(-9, -170, 18, 208, 7), PartKind.Shaft));
+        parts.Add(new(RoundRect(-10, -16, 20, 36, 5), PartKind.Grip));
+        parts.Add(new(RoundRect(-11, 26, 22, 14, 6), PartKind.Trim));
+        const float cy = -206;
+        float r = 36 + tier * 0.5f;
         if (tier == 1)
         {
             parts.Add(new(Ink.Polygon(-30, -190, -34, -220, -18, -244, 12, -246, 32, -226, 34, -196, 14, -176, -16, -176), PartKind.Head));
@@ -260,13 +260,13 @@ internal static class WeaponShapes
             return parts;
         }
         int spikes = tier < 4 ? 4 : tier < 6 ? 6 : 8;
-        float length = tier < 4 ? 10 : tier < 8 ? 16 + tier : 24 + tier;
+        float length = tier < 4 ? 10 : tier < 8 ? 14 + tier : 20 + tier;
         for (int i = 0; i < spikes; i++)
         {
             float a = (float)(Math.PI * 2 * i / spikes - Math.PI / 2);
             float ca = MathF.Cos(a), sa = MathF.Sin(a);
             float px = -sa, py = ca;
-            float bw = tier < 4 ? 10 : 9;
+            float bw = tier < 4 ? 12 : 10;
             var spike = Ink.Polygon(
                 ca * (r - 4) + px * bw, cy + sa * (r - 4) + py * bw,
                 ca * (r + length), cy + sa * (r + length),
@@ -274,8 +274,8 @@ internal static class WeaponShapes
             parts.Add(new(spike, PartKind.Head));
         }
         parts.Add(new(Ellipse(0, cy, r, r), PartKind.Head));
-        parts.Add(new(RoundRect(-12, cy + r - 8, 24, 14, 5), PartKind.Trim));
-        if (tier >= 5) parts.Add(new(Ellipse(0, cy, 8 + (tier - 5) * 0.6f, 8 + (tier - 5) * 0.6f), PartKind.Gem));
+        parts.Add(new(RoundRect(-14, cy + r - 8, 28, 16, 6), PartKind.Trim));
+        if (tier >= 5) parts.Add(new(Ellipse(0, cy, 10 + (tier - 5) * 0.7f, 10 + (tier - 5) * 0.7f), PartKind.Gem));
         return parts;
     }
 
@@ -283,12 +283,12 @@ internal static class WeaponShapes
     {
         var parts = new List<WeaponPart>
         {
-            new(RoundRect(-6, -196, 12, 240, 6), PartKind.Shaft),
-            new(RoundRect(-7.5f, -16, 15, 36, 4), PartKind.Grip),
-            new(RoundRect(-8, 30, 16, 12, 5), PartKind.Trim),
+            new(RoundRect(-8, -196, 16, 240, 7), PartKind.Shaft),
+            new(RoundRect(-9.5f, -16, 19, 36, 5), PartKind.Grip),
+            new(RoundRect(-10, 30, 20, 12, 6), PartKind.Trim),
         };
-        float r = 19 + tier * 0.9f;
-        float cy = -226 - tier * 0.6f;
+        float r = 25 + tier * 0.7f;
+        float cy = -228 - tier * 0.4f;
         if (tier <= 1)
         {
             // a gnarled crook around a knot of wood or a river stone
@@ -296,12 +296,12 @@ internal static class WeaponShapes
             crook.MoveTo(0, -190);
             crook.CubicTo(-4, -226, -32, -238, -30, -214);
             crook.CubicTo(-28, -198, -12, -200, -12, -208);
-            ThickStroke(parts, crook, 11, PartKind.Shaft);
+            ThickStroke(parts, crook, 15, PartKind.Shaft);
             var hook = new SKPath();
             hook.MoveTo(0, -190);
             hook.CubicTo(6, -226, 34, -246, 30, -270 + 20);
-            ThickStroke(parts, hook, 10, PartKind.Shaft);
-            if (tier == 1) parts.Add(new(Ellipse(2, -226, 16, 15), PartKind.Orb));
+            ThickStroke(parts, hook, 14, PartKind.Shaft);
+            if (tier == 1) parts.Add(new(Ellipse(2, -228, 22, 21), PartKind.Orb));
             else
             {
                 var leaf = new SKPath();
@@ -331,7 +331,7 @@ internal static class WeaponShapes
             prong.Close();
             parts.Add(new(prong, PartKind.Trim));
         }
-        parts.Add(new(RoundRect(-10, -206, 20, 16, 5), PartKind.Trim));
+        parts.Add(new(RoundRect(-13, -208, 26, 18, 6), PartKind.Trim));
         parts.Add(new(Ellipse(0, cy, r, r), PartKind.Orb));
         if (tier >= 9)
         {
