@@ -1,4 +1,5 @@
 using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Input;
 using MergeForge.Platform.Scenes;
 using MergeForge.Platform.Timing;
 using MergeForge.Platform.UI;
@@ -61,12 +62,28 @@ public sealed class GameManager : SingletonComponent<GameManager>
         LoadingProgress = loadingCount / LoadingStepCount;
     }
 
+    /// <summary>Each frame while the game scene runs, a held back key asks for the quit panel.</summary>
+    protected override void Update()
+    {
+        if (!Engine.Input.GetKey(Key.Escape) || Engine.Scenes.ActiveScene.Name != GameScene.Name) return;
+        UIManager.Instance.OpenQuitPanel();
+    }
+
     private IEnumerator<Wait> StartGameRoutine()
     {
+        var save = UserDataController.Instance;
+        yield return Wait.For(save.StartRoutine(save.UserDataLoad(UserDataVersion)));
         PrimaryAsset.Instance.LoadPrimaryAsset();
+        yield return Wait.For(StartRoutine(DBManager.GameDBCreate()));
+        yield return Wait.For(StartRoutine(DBManager.GameDBUpdate(GameDataVersion)));
+        DBManager.LoadDB();
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
+        if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
     }
+
+    /// <summary>Seconds away from which the idle reward is offered at start.</summary>
+    public const int OfflineRewardSeconds = 60;
 
     private IEnumerator<Wait> LoadGameScene()
     {
@@ -74,17 +91,28 @@ public sealed class GameManager : SingletonComponent<GameManager>
         yield return Wait.Until(() => op.IsDone);
     }
 
+    /// <summary>Wires the freshly loaded game scene, in a fixed order.</summary>
     private void LoadGame()
     {
         startButton = null;
         LoadingBar = null;
+        var ui = UIManager.Instance;
+        ui.GetLoadingPanel();
         mainCamera = Camera.Main;
-        foreach (var tagged in Engine.Scenes.FindGameObjectsWithTag("gameCam1"))
+        foreach (var tagged in Engine.Scenes.FindGameObjectsWithTag(GameScene.GameCameraTag))
         {
             var cam = tagged.GetComponent<Camera>();
             if (cam is not null) gameCameras.Add(cam);
         }
         ScalingGameCamera();
+        Status.Instance.LoadStatus();
+        Inventory.Instance.LoadInventory();
+        Shop.Instance.LoadItemCost();
+        ui.InitUI();
+        var save = UserDataController.Instance;
+        StartRoutine(save.SaveQuitTime());
+        StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
+        ui.StartRoutine(ui.ReturnLoadinPanel());
     }
 
     public void ScalingGameCamera()
