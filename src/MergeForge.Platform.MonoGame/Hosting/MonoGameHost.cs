@@ -181,6 +181,14 @@ public sealed class MonoGameHost : Game
 
         Statistics.AddDraw(_clock.Elapsed.TotalSeconds - drawStart);
         base.Draw(gameTime);
+        LimitFrameRate();
+    }
+
+    private void LimitFrameRate()
+    {
+        if (Options.MaxFramesPerSecond <= 0) return;
+        var remaining = 1.0 / Options.MaxFramesPerSecond - (_clock.Elapsed.TotalSeconds - _lastUpdate);
+        if (remaining > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(remaining));
     }
 
     protected override void Dispose(bool disposing)
