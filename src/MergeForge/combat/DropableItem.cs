@@ -1,0 +1,66 @@
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Scenes;
+
+namespace MergeForge;
+
+/// <summary>
+/// A pickup that jumps out of the dying enemy and collects itself: the root's animator flies
+/// child 0 (the visible item) along an arc chosen by "goldDir". Gold, diamonds and scrolls pay
+/// after a random delay; bonus weapons when the board has room.
+/// </summary>
+public abstract class DropableItem : Component
+{
+    public const string DirectionValue = "goldDir";
+    public const string CollectSound = "Gold Get (3)";
+    public const string TextKey = "Gold Text (TMP) (0)";
+
+    public Animator animator = null!;
+    public SceneObject itemObject = null!;
+
+    // The delayed collection, kept as a due time in game time as delayed calls are.
+    private double _returnAt = -1;
+
+    protected override void Awake()
+    {
+        animator = GameObject.GetRequiredComponent<Animator>();
+        itemObject = GameObject.GetChild(0);
+    }
+
+    public void Bounce() => animator.SetFloat(DirectionValue, Engine.Random.Value);
+
+    public void PlaySound() => CombatFeedback.SceneSound(CollectSound, 0.25f);
+
+    /// <summary>Seconds until collection: a uniform draw in [lo, hi] cut down to whole tenths.</summary>
+    protected float CollectDelay(float lo, float hi)
+    {
+        var u = Engine.Random.Range(lo, hi);
+        return MathF.Truncate(u * 10f) / 10f;
+    }
+
+    protected void ScheduleReturn(float seconds) => _returnAt = Engine.Time.Time + seconds;
+
+    /// <summary>True while a timed collection is pending.</summary>
+    public bool IsWaiting => _returnAt >= 0;
+
+    protected override void Update()
+    {
+        if (_returnAt < 0 || Engine.Time.Time < _returnAt) return;
+        _returnAt = -1;
+        Collect();
+    }
+
+    protected override void OnDisable() => _returnAt = -1;
+
+    /// <summary>What the timed collection does.</summary>
+    protected virtual void Collect()
+    {
+    }
+
+    /// <summary>A floating text at the item's current place.</summary>
+    protected void ShowText(string text)
+    {
+        var popUp = ObjectPool.Instance.GetText_D(TextKey);
+        popUp.GameObject.Position = itemObject.Position;
+        popUp.Set(text, TextKey);
+    }
+}

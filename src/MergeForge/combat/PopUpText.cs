@@ -1,0 +1,46 @@
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Scenes;
+
+namespace MergeForge;
+
+/// <summary>A floating text (what a pickup paid, a damage number): shown for 1.5 seconds,
+/// then back to its pool under <see cref="returnKey"/>. Its motion is the template's animation.</summary>
+public sealed class PopUpText : Component
+{
+    public const float ShowSeconds = 1.5f;
+    public const string JumpValue = "jump";
+
+    public WorldText textMesh = null!;
+    public Animator animator = null!;
+    public string returnKey = "";
+
+    private double _returnAt = -1;
+
+    protected override void Awake()
+    {
+        var child = GameObject.GetChild(0);
+        textMesh = child.GetRequiredComponent<WorldText>();
+        animator = child.GetRequiredComponent<Animator>();
+    }
+
+    public void Set(string text, string returnKey)
+    {
+        textMesh.Text = text;
+        this.returnKey = returnKey;
+        _returnAt = Engine.Time.Time + ShowSeconds;
+    }
+
+    /// <summary>A random hop direction (damage numbers).</summary>
+    public void JumpBlend() => animator.SetFloat(JumpValue, Engine.Random.Value);
+
+    protected override void Update()
+    {
+        if (_returnAt < 0 || Engine.Time.Time < _returnAt) return;
+        _returnAt = -1;
+        ReturnThis();
+    }
+
+    protected override void OnDisable() => _returnAt = -1;
+
+    public void ReturnThis() => ObjectPool.Instance.ReturnText_D(returnKey, this);
+}
