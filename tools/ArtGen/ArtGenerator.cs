@@ -35,7 +35,7 @@ internal static class ArtGenerator
         UiFrames.Write(writer);
         Backgrounds.Write(writer);
         int materials = MaterialTable.Write(resources, weapons);
-        ReadmeWriter.Write(resources, writer.Entries, materials);
+        ReadmeWriter.Write(resources, writer.Entries, materials, Path.Combine(root, "assets", "Sound"));
 
         var sheets = new ContactSheets(Path.Combine(root, "review"), resources);
         sheets.Weapons(weapons);
@@ -47,6 +47,7 @@ internal static class ArtGenerator
         var preview = new StagePreview(Path.Combine(root, "review"), resources);
         preview.Write("stage_early.png", weapons[1].AssetName, enemies[0].AssetName, false);
         preview.Write("stage_late.png", weapons[^1].AssetName, enemies[^1].AssetName, true);
+        new BoardPreview(Path.Combine(root, "review"), resources, sheets.Typeface).Write("screen_mock.png", weapons);
         Console.WriteLine($"ArtGen: {writer.Entries.Count} images under {resources}; sheets in review/ (Hangul labels: {(sheets.HasHangul ? "yes" : "no")})");
         return 0;
     }

@@ -5,7 +5,7 @@ namespace MergeForge.Tools.ArtGen.Core;
 /// <summary>Writes assets/Resources/README.md: the conventions and one line per generated file.</summary>
 internal static class ReadmeWriter
 {
-    public static void Write(string resourcesRoot, IReadOnlyList<AssetEntry> entries, int materialRows)
+    public static void Write(string resourcesRoot, IReadOnlyList<AssetEntry> entries, int materialRows, string soundFolder)
     {
         var md = new StringBuilder();
         md.Append("""
@@ -56,6 +56,13 @@ internal static class ReadmeWriter
         md.Append($"Rows: {materialRows}.\n\n## Files\n\n| file | what it is | PNG size | display and placement |\n|---|---|---|---|\n");
         foreach (var e in entries.OrderBy(e => e.Path, StringComparer.Ordinal))
             md.Append($"| `{e.Path}` | {e.Description} | {e.PixelWidth}x{e.PixelHeight} | {e.Notes} |\n");
+        if (Directory.Exists(soundFolder))
+        {
+            md.Append("\n## Sound\n\n`assets/Sound/` (made by `dotnet run --project tools/SoundGen -- <repo root>`): 16-bit PCM, 44.1 kHz, mono, peaks at -1 dBFS. ");
+            md.Append("The clip name is the file name without `.wav`; `BGM` is the background loop (32 s, loops sample-exact).\n\n");
+            foreach (string wav in Directory.GetFiles(soundFolder, "*.wav").Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal)!)
+                md.Append($"- `{wav}`\n");
+        }
         string path = Path.Combine(resourcesRoot, "README.md");
         string content = md.ToString();
         if (!File.Exists(path) || File.ReadAllText(path) != content) File.WriteAllText(path, content);

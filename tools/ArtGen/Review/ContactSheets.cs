@@ -11,6 +11,7 @@ internal sealed class ContactSheets(string reviewRoot, string resourcesRoot)
     private readonly (SKTypeface Typeface, bool HasHangul) _font = SheetFont.Find();
 
     public bool HasHangul => _font.HasHangul;
+    public SKTypeface Typeface => _font.Typeface;
 
     public void Weapons(IReadOnlyList<WeaponRecord> weapons)
     {
