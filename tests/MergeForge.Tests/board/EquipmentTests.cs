@@ -109,12 +109,13 @@ public class EquipmentTests
         w.Equipment.SetEnemyData += _ => events++;
         w.Equipment.changeWeapon += _ => events++;
         w.Equipment.onEquipChanged_UI += _ => events++;
-        var commits = w.Commits;
+        // Mark slot 2 behind the game's back: a statement for it would clear the mark.
+        Save.SqliteFiles.Execute(w.SavePath, "UPDATE Equipment SET equip = 1 WHERE slot = 2");
 
         Assert.True(w.Equipment.UnEquip(2));
 
         Assert.Equal(0, events);
-        Assert.Equal(commits, w.Commits);
+        Assert.Equal(new[] { 1, 2 }, SaveRows.EquippedSlots(w.SavePath));
         Assert.Equal(new[] { 1 }, w.Equipment.equipment.Keys);
     }
 
