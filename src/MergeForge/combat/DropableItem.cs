@@ -28,7 +28,7 @@ public abstract class DropableItem : Component
 
     public void Bounce() => animator.SetFloat(DirectionValue, Engine.Random.Value);
 
-    public void PlaySound() => CombatFeedback.SceneSound(CollectSound, 0.25f);
+    public void PlaySound() => SoundManager.Instance.PlaySceneAudio(CollectSound, 0.25f);
 
     /// <summary>Seconds until collection: a uniform draw in [lo, hi] cut down to whole tenths.</summary>
     protected float CollectDelay(float lo, float hi)

@@ -65,7 +65,7 @@ public sealed class Enemy : Component
             var d = damages.Dequeue();
             enemyData.health = MyNumber.NumberClamp(enemyData.health - d);
             infoPanel.UpdateHealth(enemyData.health);
-            CombatFeedback.SceneSound(HitSound, 1f);
+            SoundManager.Instance.PlaySceneAudio(HitSound, 1f);
             yield return interval;
         }
         if (enemyData.health.number <= 0) Die();

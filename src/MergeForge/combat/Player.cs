@@ -175,7 +175,7 @@ public sealed class Player : Component
 
     public void ShowBuffEffect(BuffType type, float time)
     {
-        CombatFeedback.InterfaceSound(BuffSound, 1f);
+        SoundManager.Instance.PlayUIAudio(BuffSound, 1f);
         // A shorter buff never shortens the circle.
         if (time > circleEffectTime)
         {

@@ -54,7 +54,7 @@ public sealed class Skin : Component
     public void PlayAttackSound()
     {
         StartRoutine(EyeClostX());
-        CombatFeedback.SceneSound(SwingSound, 0.6f);
+        SoundManager.Instance.PlaySceneAudio(SwingSound, 0.6f);
     }
 
     /// <summary>Called by the idle animation.</summary>

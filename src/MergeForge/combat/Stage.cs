@@ -36,6 +36,7 @@ public sealed class Stage : SingletonComponent<Stage>
     public int GoldDropAmount { get; set; } = 1;
 
     private int _goldBuffsRunning;
+    private bool _rowChosen;
     private Wait? _untilEnemyDead;
 
     protected override void Awake()
@@ -43,11 +44,23 @@ public sealed class Stage : SingletonComponent<Stage>
         GameObject.Layer = GameScene.StageLayer;
         playerTransform ??= Anchor("PlayerPosition", DefaultPlayerPosition);
         enemyTransform ??= Anchor("EnemyPosition", DefaultEnemyPosition);
-        // Done at creation rather than on the first frame, so the damage sum raised while the
-        // saved equipment loads is never missed, however late the stage is created.
-        currentEnemyData = DBManager.GetEnemyData(0);
+        // Subscribed at creation rather than on the first frame, so the damage sum raised while
+        // the saved equipment loads is never missed, however late the stage is created.
         currentEarn = MyNumber.Zero;
+        if (DBManager.Instance.enemyData.Count > 0) ChooseFirstRow();
         EquipmentManager.Instance.SetEnemyData += UpdateSpawnData;
+    }
+
+    // A stage made before the tables were loaded takes the first row on its first frame.
+    protected override void Start()
+    {
+        if (!_rowChosen) ChooseFirstRow();
+    }
+
+    private void ChooseFirstRow()
+    {
+        currentEnemyData = DBManager.GetEnemyData(0);
+        _rowChosen = true;
     }
 
     private SceneObject Anchor(string name, Vector2 position)
@@ -64,6 +77,7 @@ public sealed class Stage : SingletonComponent<Stage>
     public void UpdateSpawnData(MyNumber damage)
     {
         currentEnemyData = DBManager.FindProperEnemyData(damage);
+        _rowChosen = true;
         currentEarn = currentEnemyData.nomal_earn;
     }
 
@@ -112,7 +126,7 @@ public sealed class Stage : SingletonComponent<Stage>
     public void Ad_StartTripleGold(float time)
     {
         StartRoutine(TripleGoldRoutine(time));
-        CombatFeedback.Notice(TripleGoldNotice, 3f);
+        UIManager.Instance.ShowNoticeText(TripleGoldNotice, 3f);
         player?.ShowBuffEffect(BuffType.TripleGold, time);
     }
 
