@@ -44,7 +44,7 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
     {
         if (baseEquipSize + Status.Instance.EquipCapacity <= equipment.Count)
         {
-            GameNotices.Show("더 이상 장착 할 수 없습니다", 1f);
+            UIManager.Instance.ShowNoticeText("더 이상 장착 할 수 없습니다", 1f);
             return false;
         }
         if (HeroIsCopying()) return false;
@@ -60,7 +60,7 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
     {
         if (equipment.Count == 0)
         {
-            GameNotices.Show("접근불가", 1f);
+            UIManager.Instance.ShowNoticeText("접근불가", 1f);
             return false;
         }
         if (HeroIsCopying()) return false;
@@ -113,7 +113,7 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
         // A buff granted while one runs replaces it, so the earlier one cannot end the later early.
         doubleDamageRoutine?.Stop();
         doubleDamageRoutine = StartRoutine(DoubleDamageRoutine(time));
-        GameNotices.Show("공격력 2배 증가(120초)", 3f);
+        UIManager.Instance.ShowNoticeText("공격력 2배 증가(120초)", 3f);
         ShowHeroBuff(time);
     }
 
@@ -132,9 +132,11 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
     /// <summary>Lets the board start its equipped counter at a given figure.</summary>
     internal void RaiseEquipChanged(int count) => onEquipChanged_UI?.Invoke(count);
 
-    private bool HeroIsCopying() => false;
+    // The stage may not exist yet while the saved equipment loads; then no hero is attacking.
+    private static bool HeroIsCopying() => Stage.Exists && Stage.Instance.player is { isCopying: true };
 
-    private void ShowHeroBuff(float time)
+    private static void ShowHeroBuff(float time)
     {
+        if (Stage.Exists) Stage.Instance.player?.ShowBuffEffect(BuffType.doubleDamage, time);
     }
 }

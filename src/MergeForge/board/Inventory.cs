@@ -46,7 +46,7 @@ public sealed class Inventory : SingletonComponent<Inventory>
     {
         if (invenItem.Count >= space)
         {
-            GameNotices.Show("더 이상 추가 할 수 없습니다.", 1f);
+            UIManager.Instance.ShowNoticeText("더 이상 추가 할 수 없습니다.", 1f);
             return false;
         }
         onControlled = true;
@@ -121,7 +121,7 @@ public sealed class Inventory : SingletonComponent<Inventory>
     {
         onControlled = true;
         var item = invenItem[itemId];
-        GameNotices.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}판매. +{1}골드", item.displayName, item.baseCost), 1f);
+        UIManager.Instance.ShowNoticeText(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}판매. +{1}골드", item.displayName, item.baseCost), 1f);
         UserDataController.Instance.UpdateUserGold(item.baseCost);
         Remove(itemId);
         SQLUpdate(SqlText.Format("Update Inventory Set item = NULL Where slot ='{0}'", itemId));

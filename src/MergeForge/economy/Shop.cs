@@ -71,7 +71,7 @@ public sealed class Shop : SingletonComponent<Shop>
     {
         if (Save.userData.gold < itemCost[shopSlot])
         {
-            GameNotices.Show("골드가 부족합니다.", 1f);
+            UIManager.Instance.ShowNoticeText("골드가 부족합니다.", 1f);
             return;
         }
         if (!Inventory.Instance.AddToInven(DBManager.GetWeaponData(shopSlot), boxing: false, upgradeApply: true)) return;
@@ -90,7 +90,7 @@ public sealed class Shop : SingletonComponent<Shop>
         var price = weapon.cost_Diamond;
         if (Save.userData.diamond < price)
         {
-            GameNotices.Show("다이아몬드가 부족합니다.", 1f);
+            UIManager.Instance.ShowNoticeText("다이아몬드가 부족합니다.", 1f);
             return;
         }
         if (!Inventory.Instance.AddToInven(weapon, boxing: false, upgradeApply: false)) return;
@@ -116,7 +116,7 @@ public sealed class Shop : SingletonComponent<Shop>
     {
         if (Inventory.Instance.invenItem.Count >= Inventory.Instance.space)
         {
-            GameNotices.Show("인벤토리가 부족합니다", 1f);
+            UIManager.Instance.ShowNoticeText("인벤토리가 부족합니다", 1f);
             return;
         }
         Purchase(QuickPurchaseId(Save.userData.topItemID, Tuning.QuickPurchaseRules), false);
@@ -165,11 +165,8 @@ public sealed class Shop : SingletonComponent<Shop>
         Save.SQLUpdate_Timer(3);
     }
 
-    private static void ShowFreeWeaponResult(Item weapon)
-    {
-    }
+    private static void ShowFreeWeaponResult(Item weapon) =>
+        UIManager.Instance.OpneResultPanel("UI_" + weapon.assetName, weapon.displayName, weapon.damage.ToString(), " ", " ");
 
-    private static void PlayPurchaseSound()
-    {
-    }
+    private static void PlayPurchaseSound() => SoundManager.Instance.PlayUIAudio("Item Purchase (1)", 0.6f);
 }

@@ -27,7 +27,7 @@ public sealed partial class Status
         var level = enhancements[index];
         if (level >= MaxEnhancement)
         {
-            GameNotices.Show("최대강화입니다!", 1f);
+            UIManager.Instance.ShowNoticeText("최대강화입니다!", 1f);
             return;
         }
         var next = DBManager.GetEnhanceData(level + 1);
@@ -35,7 +35,7 @@ public sealed partial class Status
         var data = controller.userData;
         if (next.cost_Scroll > data.enhanceScroll || next.cost_Dia > data.diamond)
         {
-            GameNotices.Show("강화재료가 부족합니다", 1f);
+            UIManager.Instance.ShowNoticeText("강화재료가 부족합니다", 1f);
             return;
         }
         controller.UpdateUserDiamond(-next.cost_Dia);

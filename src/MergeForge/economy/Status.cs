@@ -78,7 +78,7 @@ public sealed partial class Status : SingletonComponent<Status>
     public bool LevelCheck(int currentGrade, int maxGrade)
     {
         if (currentGrade < maxGrade) return true;
-        GameNotices.Show("최대레벨입니다.", 1f);
+        UIManager.Instance.ShowNoticeText("최대레벨입니다.", 1f);
         return false;
     }
 
@@ -86,7 +86,7 @@ public sealed partial class Status : SingletonComponent<Status>
     public bool CostCheck(MyNumber upgradeCost)
     {
         if (!(upgradeCost > UserDataController.Instance.userData.gold)) return true;
-        GameNotices.Show("골드가 부족합니다.", 1f);
+        UIManager.Instance.ShowNoticeText("골드가 부족합니다.", 1f);
         return false;
     }
 

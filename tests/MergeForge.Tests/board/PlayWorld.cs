@@ -41,6 +41,7 @@ internal sealed class PlayWorld : IDisposable
 
     private void StartGame()
     {
+        Notices.Install(Engine);
         Save.LoadToEnd();
         var working = Path.Combine(Save.PersistentFolder, DBManager.FileName);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "packaged", DBManager.FileName), working, overwrite: true);

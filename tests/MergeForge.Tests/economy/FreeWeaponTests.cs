@@ -108,6 +108,26 @@ public class FreeWeaponTests
     }
 
     [Fact]
+    public void TheGrantedWeaponIsShownOnTheResultCard()
+    {
+        var (w, _, ad) = Start("UPDATE Info SET topItemId = 12;", out _);
+        using var _w = w;
+        var card = ScreenParts.InstallResultCard(w.Engine);
+        w.Save.RunSeconds(10.1);
+        w.Shop.ShowFreeWeaponAd(_ => { });
+        Assert.False(card.GameObject.ActiveSelf);
+
+        ad.Pending!();
+
+        var weapon = DBManager.GetWeaponData(7);
+        Assert.True(card.GameObject.ActiveSelf);
+        Assert.Equal("UI_" + weapon.assetName, card.MaterialKey);
+        Assert.Equal(weapon.displayName, card.infoText1!.text);
+        Assert.Equal(weapon.damage.ToString(), card.infoText2!.text);
+        Assert.Equal(" ", card.infoText3!.text);
+    }
+
+    [Fact]
     public void AFullBoardLosesTheFreeWeaponButClosesTheOffer()
     {
         var board = string.Concat(Enumerable.Range(0, 16).Select(s => $"UPDATE Inventory SET item = 0 WHERE slot = {s};"));

@@ -58,6 +58,19 @@ public class ShopTests
     }
 
     [Fact]
+    public void BothPurchasesPlayThePurchaseSound()
+    {
+        using var w = new PlayWorld(Rich);
+        ScreenParts.InstallClips("Item Purchase (1)");
+
+        w.Shop.Purchase(1, false);
+        w.Shop.Purchase_Diamoind(5);
+        w.Shop.Purchase(2, false);
+
+        Assert.Equal(3, ScreenParts.Played(w.Engine).Count(p => p.Clip == "Item Purchase (1)" && p.Volume == 0.6f));
+    }
+
+    [Fact]
     public void PurchaseWithoutEnoughGoldChangesNothing()
     {
         using var w = new PlayWorld("UPDATE Info SET gold = 575, goldIndex = 0;");
