@@ -145,6 +145,23 @@ public class EquipmentTests
     }
 
     [Fact]
+    public void NothingChangesWhileTheHeroCopiesItsEquipment()
+    {
+        using var w = new PlayWorld(Board(2) + "UPDATE Equipment SET equip = 1 WHERE slot = 0;");
+        var hero = new Platform.Scenes.SceneObject("hero", w.Engine).AddComponent<Player>();
+        Stage.Instance.player = hero;
+        hero.isCopying = true;
+
+        Assert.False(w.Inventory.invenItem[1].EquipItem(1));
+        Assert.False(w.Inventory.invenItem[0].UnEquipItem(0));
+
+        Assert.Equal("", Notices.Last);
+        Assert.Equal(new[] { 0 }, w.Equipment.equipment.Keys);
+        hero.isCopying = false;
+        Assert.True(w.Inventory.invenItem[1].EquipItem(1));
+    }
+
+    [Fact]
     public void SavedEquipmentBeyondTheCapacityIsRefusedAtLoad()
     {
         using var w = new PlayWorld(Board(6) + "UPDATE Equipment SET equip = 1 WHERE slot < 6;");
