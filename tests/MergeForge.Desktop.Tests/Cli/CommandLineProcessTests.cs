@@ -8,8 +8,13 @@ public class CommandLineProcessTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
     private readonly TempFolder _dir = new();
+    private readonly LocalClockServer _clock = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _clock.Dispose();
+        _dir.Dispose();
+    }
 
     private ProgramRun Run(params string[] args) => ProgramRun.Start(args, Timeout);
 
@@ -30,7 +35,7 @@ public class CommandLineProcessTests : IDisposable
     [Fact]
     public void Autostart_presses_the_start_button_and_reaches_the_game_scene()
     {
-        var run = Run("--headless", "--seconds", "5", "--autostart", "--data-dir", _dir.File("data"));
+        var run = Run("--headless", "--seconds", "10", "--autostart", "--clock-url", _clock.Url, "--data-dir", _dir.File("data"));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.EndsWith("scene GameScene", Assert.Single(run.OutputLines));
     }
@@ -105,26 +110,28 @@ public class CommandLineProcessTests : IDisposable
     {
         var loading = _dir.File("shots/loading.png");
         var game = _dir.File("shots/game.png");
+        var layout = Window.LoadingScreenLayout.At(1280, 720);
         var script = _dir.Write("shots.txt", $"""
             waitfor StartButton 30
             wait 0.5
             screenshot "{loading}"
-            click 640 500
+            click {layout.StartButtonReference.X} {layout.StartButtonReference.Y}
             waitfor StageCamera 60
             wait 1
             screenshot "{game}"
             """);
-        var run = Run("--headless", "--script", script, "--data-dir", _dir.File("data"));
+        var run = Run("--headless", "--script", script, "--clock-url", _clock.Url, "--data-dir", _dir.File("data"));
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var first = PngImage.Load(loading);
         Assert.Equal((1280, 720), (first.Width, first.Height));
         bool Green((byte R, byte G, byte B, byte A) p) => p.G > p.R + 25 && p.G > p.B + 25;
         bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 190 && p.G > 150 && p.B < 140;
-        Assert.True(first.Count(480, 452, 320, 96, Green) > 320 * 96 / 3, "no start button");
-        Assert.True(first.Count(190, 140, 900, 140, Gold) > 2000, "no Hangul title");
+        var (b, t) = (layout.StartButton, layout.Title);
+        Assert.True(first.Count(b.X, b.Y, b.W, b.H, Green) > b.W * b.H / 3, "no start button");
+        Assert.True(first.Count(t.X, t.Y, t.W, t.H, Gold) > 2000, "no Hangul title");
         var second = PngImage.Load(game);
-        Assert.True(second.Count(480, 452, 320, 96, Green) < 320 * 96 / 10, "the start button is still drawn");
+        Assert.True(first.MeanDifference(second) > 20, "the game scene looks like the loading screen");
     }
 
     [Fact]

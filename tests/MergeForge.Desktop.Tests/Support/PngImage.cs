@@ -127,6 +127,21 @@ internal sealed class PngImage
         return n;
     }
 
+    /// <summary>Mean absolute difference from a frame of the same size, over every channel (0..255), on every other pixel.</summary>
+    public double MeanDifference(PngImage other)
+    {
+        double sum = 0;
+        long n = 0;
+        for (var y = 0; y < Math.Min(Height, other.Height); y += 2)
+            for (var x = 0; x < Math.Min(Width, other.Width); x += 2)
+            {
+                var (p, q) = (this[x, y], other[x, y]);
+                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+                n += 3;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
     /// <summary>Mean brightness (0..255) of a region.</summary>
     public double MeanLuma(int x0, int y0, int w, int h)
     {

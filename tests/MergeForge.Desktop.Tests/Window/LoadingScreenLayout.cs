@@ -1,13 +1,36 @@
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.UI;
+
 namespace MergeForge.Desktop.Tests.Window;
 
-/// <summary>Where the loading screen puts things, in 1280 x 720 reference pixels (top-left origin).</summary>
-internal static class LoadingScreenLayout
+/// <summary>
+/// Where the loading screen puts its start button and title on a screen of a given size, read
+/// from the real scene laid out headless, so the window checks follow the layout as it changes.
+/// </summary>
+internal sealed record LoadingScreenLayout((int X, int Y, int W, int H) StartButton, (int X, int Y, int W, int H) Title)
 {
-    public const int StartButtonX = 640, StartButtonY = 500;
-    /// <summary>The start button: 320 x 96 around its centre.</summary>
-    public static readonly (int X, int Y, int W, int H) StartButton = (480, 452, 320, 96);
-    /// <summary>The title "머지 포지" in its 900 x 140 box.</summary>
-    public static readonly (int X, int Y, int W, int H) Title = (190, 140, 900, 140);
-    /// <summary>Background between the subtitle and the button, where nothing else is drawn.</summary>
-    public static readonly (int X, int Y, int W, int H) EmptyBand = (100, 600, 250, 80);
+    /// <summary>The start button's centre in reference coordinates, for script clicks.</summary>
+    public (int X, int Y) StartButtonReference { get; init; }
+
+    public static LoadingScreenLayout At(int width, int height)
+    {
+        var host = new HeadlessHost(width, height);
+        GameBootstrap.Install(host.Engine);
+        host.Frames(2);
+        var button = Bounds(host, "StartButton");
+        var centre = ReferenceLayout.ToReference(new System.Numerics.Vector2(button.X + button.W / 2f, button.Y + button.H / 2f), width, height);
+        return new LoadingScreenLayout(button, Bounds(host, "Title"))
+        {
+            StartButtonReference = ((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y)),
+        };
+    }
+
+    private static (int X, int Y, int W, int H) Bounds(HeadlessHost host, string name)
+    {
+        var r = host.Get(name).GetComponent<RectTransform>()!.screenRect;
+        return ((int)MathF.Ceiling(r.X), (int)MathF.Ceiling(r.Y), (int)MathF.Floor(r.Width), (int)MathF.Floor(r.Height));
+    }
+
+    /// <summary>A band of background beside the start button at its height.</summary>
+    public (int X, int Y, int W, int H) BesideButton => (Math.Max(0, StartButton.X - 300), StartButton.Y, 250, StartButton.H);
 }

@@ -18,7 +18,9 @@ internal static class WindowRun
         };
         if (environment is not null)
             foreach (var (k, v) in environment) env[k] = v;
-        var args = new List<string> { "--script", path, "--data-dir", dir.File("data"), "--run-mode", "editor" };
+        // The start-up reads the time of day from a web server: a local one keeps the test on this machine.
+        using var clock = new LocalClockServer();
+        var args = new List<string> { "--script", path, "--data-dir", dir.File("data"), "--run-mode", "editor", "--clock-url", clock.Url };
         args.AddRange(extraArgs);
         return ProgramRun.Start(args, Timeout, env);
     }

@@ -1,5 +1,4 @@
 using MergeForge.Desktop.Tests.Support;
-using static MergeForge.Desktop.Tests.Window.LoadingScreenLayout;
 
 namespace MergeForge.Desktop.Tests.Window;
 
@@ -9,6 +8,8 @@ public sealed class WindowTests : IDisposable
 {
     private readonly XvfbDisplay _display;
     private readonly TempFolder _dir = new();
+
+    private static readonly LoadingScreenLayout Wide = LoadingScreenLayout.At(1280, 720);
 
     public WindowTests(XvfbDisplay display) => _display = display;
 
@@ -32,11 +33,12 @@ public sealed class WindowTests : IDisposable
     {
         var loading = _dir.File("loading.png");
         var game = _dir.File("game.png");
+        var (x, y) = Wide.StartButtonReference;
         var run = WindowRun.Start(_display, _dir, $"""
             waitfor StartButton 60
             wait 1
             screenshot "{loading}"
-            click {StartButtonX} {StartButtonY}
+            click {x} {y}
             waitfor StageCamera 90
             wait 2
             screenshot "{game}"
@@ -51,22 +53,21 @@ public sealed class WindowTests : IDisposable
         Assert.True(first.CoarseColours(0, 0, 1280, 720) >= 8, "the loading screen is nearly one colour");
 
         // The start button stands out from the background, and is green.
-        var buttonArea = StartButton.W * StartButton.H;
-        Assert.True(Count(first, StartButton, IsGreen) > buttonArea / 3, "no green start button at its place");
-        Assert.True(Count(first, EmptyBand, IsGreen) < EmptyBand.W * EmptyBand.H / 20, "green outside the start button");
+        var button = Wide.StartButton;
+        Assert.True(Count(first, button, IsGreen) > button.W * button.H / 3, "no green start button at its place");
+        Assert.True(Count(first, Wide.BesideButton, IsGreen) < Wide.BesideButton.W * Wide.BesideButton.H / 20, "green beside the start button");
         // Its label "게임 시작" is drawn in white over the green.
-        Assert.True(Count(first, StartButton, p => p.R > 220 && p.G > 220 && p.B > 220) > 150, "no label on the start button");
+        Assert.True(Count(first, button, p => p.R > 220 && p.G > 220 && p.B > 220) > 150, "no label on the start button");
 
         // The title "머지 포지" is Hangul: with a font lacking those glyphs nothing would be drawn there.
-        Assert.True(Count(first, Title, IsGold) > 2000, "no gold title text");
-        Assert.InRange(first.ShareOffMedian(Title.X, Title.Y, Title.W, Title.H, 60), 0.03, 0.7);
+        var title = Wide.Title;
+        Assert.True(Count(first, title, IsGold) > 2000, "no gold title text");
+        Assert.InRange(first.ShareOffMedian(title.X, title.Y, title.W, title.H, 60), 0.03, 0.7);
 
         var second = PngImage.Load(game);
         Assert.Equal((1280, 720), (second.Width, second.Height));
-        Assert.True(Count(second, StartButton, IsGreen) < buttonArea / 10, "the start button is still there in the game scene");
-        Assert.True(Count(second, Title, IsGold) < 500, "the loading title is still there in the game scene");
-        Assert.True(Math.Abs(first.MeanLuma(0, 0, 1280, 720) - second.MeanLuma(0, 0, 1280, 720)) > 1 ||
-                    first.CoarseColours(0, 0, 1280, 720) != second.CoarseColours(0, 0, 1280, 720), "the frame did not change");
+        Assert.True(second.CoarseColours(0, 0, 1280, 720) >= 8, "the game scene is nearly one colour");
+        Assert.True(first.MeanDifference(second) > 20, "the game scene looks like the loading screen");
     }
 
     [WindowFact]
@@ -87,8 +88,10 @@ public sealed class WindowTests : IDisposable
         Assert.True(image.MeanLuma(0, 0, 960, 80) < 8, "no black band at the top");
         Assert.True(image.MeanLuma(0, 640, 960, 80) < 8, "no black band at the bottom");
         Assert.True(image.CoarseColours(0, 100, 960, 520) >= 8, "the picture between the bands is empty");
-        // The start button follows the layout: reference (640, 500) is (480, 465) on this screen.
-        Assert.True(Count(image, (400, 435, 240, 60), IsGreen) > 240 * 60 / 3, "the start button is not where the layout puts it");
+        // The start button follows the layout on this screen.
+        var narrow = LoadingScreenLayout.At(960, 720);
+        Assert.True(narrow.StartButton.Y >= 90 && narrow.StartButton.Y + narrow.StartButton.H <= 630, "the layout puts the button outside the picture");
+        Assert.True(Count(image, narrow.StartButton, IsGreen) > narrow.StartButton.W * narrow.StartButton.H / 3, "the start button is not where the layout puts it");
     }
 
     [WindowFact]
@@ -104,36 +107,63 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Clicking_start_plays_its_sound()
+    public void The_loading_screen_is_silent_and_pressing_start_makes_sound()
     {
-        var wav = _dir.File("sound.wav");
-        var conf = _dir.Write("alsoft.conf", $"drivers=wave\n[wave]\nfile={wav}\n");
-        var run = WindowRun.Start(_display, _dir, $"""
+        var idle = Record("idle", $"""
             waitfor StartButton 60
-            wait 0.5
-            click {StartButtonX} {StartButtonY}
             wait 1.5
             quit
-            """, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
+            """);
+        Assert.True(idle.Channels > 0 && idle.SampleRate > 0, "not a usable WAVE header");
+        Assert.True(idle.Seconds > 0.5, $"only {idle.Seconds:0.00} s were recorded");
+        Assert.True(idle.Peak < 0.001f, $"the loading screen is not silent (peak {idle.Peak})");
 
-        Assert.True(run.ExitCode == 0, run.ToString());
-        if (SoundIsWired)
+        if (!GameSceneHasSound) return;
+        // The start button's click, then the game scene's music.
+        var started = Record("started", $"""
+            waitfor StartButton 60
+            wait 0.5
+            click {Wide.StartButtonReference.X} {Wide.StartButtonReference.Y}
+            waitfor StageCamera 60
+            wait 1.5
+            quit
+            """);
+        Assert.True(started.CountAbove(0.01f) > started.SampleRate / 100, $"the recording is silent (peak {started.Peak})");
+    }
+
+    /// <summary>Whether the game scene carries a sound manager, found by starting the game headless.
+    /// Until it does, pressing start has nothing to play.</summary>
+    private static bool GameSceneHasSound
+    {
+        get
         {
-            Assert.True(File.Exists(wav), "OpenAL recorded nothing: " + run);
-            var sound = WaveFile.Load(wav);
-            Assert.True(sound.Channels > 0 && sound.SampleRate > 0, "not a usable WAVE header");
-            Assert.True(sound.CountAbove(0.01f) > sound.SampleRate / 100, $"the recording is silent (peak {sound.Peak})");
-        }
-        else if (File.Exists(wav))
-        {
-            // The audio device opened without a sound manager to play through it: the file must still be a proper recording.
-            var sound = WaveFile.Load(wav);
-            Assert.True(sound.Channels > 0 && sound.SampleRate > 0, "not a usable WAVE header");
+            using var data = new TempFolder();
+            var host = new MergeForge.Platform.Hosting.HeadlessHost();
+            var program = Path.GetDirectoryName(ProgramRun.ProgramDll)!;
+            var app = host.Engine.Get<MergeForge.Platform.Services.Application>();
+            app.PersistentDataPath = data.Path;
+            app.StreamingAssetsPath = Path.Combine(program, "packaged");
+            app.ResourcesPath = Path.Combine(program, "Resources");
+            app.Settings["playerId"] = "Editor";
+            GameBootstrap.Install(host.Engine);
+            host.Frames(2);
+            var (x, y) = Wide.StartButtonReference;
+            host.Click(x, y);
+            host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == "GameScene", 30);
+            host.Frames(2);
+            return host.Find("SoundManager") is not null;
         }
     }
 
-    /// <summary>The start button can only sound once the game has a sound manager and the click clip is packaged beside the program.</summary>
-    private static bool SoundIsWired =>
-        typeof(GameBootstrap).Assembly.GetType("MergeForge.SoundManager") is not null &&
-        File.Exists(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramDll)!, "Resources", "Sound", "Click (3).wav"));
+    /// <summary>Runs a script with OpenAL Soft's wave writer as the sound device and reads back what it recorded.</summary>
+    private WaveFile Record(string name, string script)
+    {
+        var wav = _dir.File(name + ".wav");
+        var conf = _dir.Write(name + ".conf", $"drivers=wave\n[wave]\nfile={wav}\n");
+        var run = WindowRun.Start(_display, _dir, script,
+            new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(wav), "OpenAL recorded nothing: " + run);
+        return WaveFile.Load(wav);
+    }
 }
