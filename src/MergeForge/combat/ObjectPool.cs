@@ -9,7 +9,7 @@ namespace MergeForge;
 /// object is made only when its queue is empty, and none is ever destroyed.
 /// Children: 0 parks the pickups, 1 merge effects, 2 floating texts, 3 hit particles.
 /// </summary>
-public sealed class ObjectPool : SingletonComponent<ObjectPool>
+public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
 {
     public TemplateAsset? goldPrefab;
     public TemplateAsset? bonuseItemPrefab;
