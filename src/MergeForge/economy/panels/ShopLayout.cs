@@ -1,0 +1,164 @@
+using System.Numerics;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Scenes;
+using MergeForge.Platform.UI;
+
+namespace MergeForge;
+
+/// <summary>
+/// Builds the weapon shop list (66 rows, hidden until the shop button opens it) and the bottom
+/// menu with the shop button, the quick purchase and the free-offer marker. The list is laid
+/// out in its own units, <see cref="ShopPanel.RowHeight"/> per row and a 700-unit window, and
+/// drawn at <see cref="ListScale"/> so it fits beside the board.
+/// </summary>
+public static class ShopLayout
+{
+    public const int RowCount = 66;
+    public const float ListWidth = 860f;
+    public const float ViewHeight = 700f;
+    public const float ListScale = 0.68f;
+
+    /// <summary>Panel size on the reference layout.</summary>
+    public static readonly Vector2 PanelSize = new(620f, 590f);
+
+    private static readonly Color Silhouette = new(0.08f, 0.09f, 0.14f);
+
+    /// <summary>The shop list under <paramref name="parent"/>, centred at <paramref name="position"/>
+    /// from <paramref name="anchor"/>; returned inactive, with its <see cref="ShopPanel"/>.</summary>
+    public static SceneObject BuildShopPanel(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var rt = UiBuilder.Rect(parent, "ShopPanel", anchor, position, PanelSize);
+        var panel = rt.GameObject;
+        panel.SetActive(false);
+        var art = PanelArt.Get("Panel_Frame");
+        UiBuilder.Image(rt, art, art is null ? new Color(0.08f, 0.1f, 0.22f, 0.96f) : Color.White, raycast: true);
+
+        PanelWidgets.Label(panel, "Title", "무기 상점", 32, new(0.5f, 1f), new(0, -36), new(400, 48), outline: 3f).bold = true;
+        PanelWidgets.Button(panel, "CloseButton", "Icon_Close", new(1f, 1f), new(-34, -34), new(48, 48),
+            () => UIManager.Instance.ShopToggle(), fallback: new Color(0.85f, 0.2f, 0.2f));
+
+        var viewport = RectTransform.Create("Viewport", panel);
+        viewport.Set(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0, -68), new(ListWidth, ViewHeight));
+        viewport.GameObject.LocalScale = new Vector2(ListScale, ListScale);
+        UiBuilder.Image(viewport, null, Color.Clear, raycast: true);
+        var content = RectTransform.Create("Content", viewport.GameObject);
+        content.Set(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0, RowCount * ShopPanel.RowHeight));
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.scrollSensitivity = ShopPanel.RowHeight / 2f;
+
+        for (var id = 0; id < RowCount; id++) BuildRow(content.GameObject, id);
+
+        var shop = panel.AddComponent<ShopPanel>();
+        shop.shopitemParent = content;
+        return panel;
+    }
+
+    private static void BuildRow(SceneObject content, int id)
+    {
+        var rowRt = RectTransform.Create("ShopItem_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), content);
+        rowRt.Set(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0, -id * ShopPanel.RowHeight), new(0, ShopPanel.RowHeight));
+        var row = rowRt.GameObject;
+        row.SetActive(false);
+
+        PanelWidgets.StretchPlate(row, "Background", "Panel_Inner", new(16, 12));
+        var hover = UiBuilder.Stretch(row, "Hover");
+        hover.sizeDelta = new(-16, -12);
+        UiBuilder.Image(hover, PanelArt.Get("Panel_Inner"), new Color(1f, 0.9f, 0.55f, 0.35f));
+        hover.GameObject.SetActive(false);
+
+        var frame = PanelWidgets.Plate(row, "IconFrame", "Slot_Frame", new(0f, 0.5f), new(82, 0), new(116, 116));
+        var iconRt = UiBuilder.Rect(frame.GameObject, "Icon", UiBuilder.Center, Vector2.Zero, new(96, 96));
+        var icon = UiBuilder.Image(iconRt, null, Silhouette);
+        icon.preserveAspect = true;
+        var levelPlate = PanelWidgets.Plate(frame.GameObject, "Level", "Level_Badge", new(0f, 1f), new(20, -8), new(64, 36),
+            new Color(0.15f, 0.15f, 0.2f));
+        UiBuilder.FillLabel(levelPlate.GameObject, "Text", "", 24, Color.White, 2f);
+        levelPlate.GameObject.SetActive(false);
+
+        var name = PanelWidgets.Label(row, "Name", "???", 34, new(0f, 0.5f), new(330, 24), new(320, 48), TextAlign.Left, outline: 2.5f);
+        name.bold = true;
+        PanelWidgets.Plate(row, "DamageIcon", "Icon_Damage", new(0f, 0.5f), new(188, -28), new(36, 36));
+        var damage = PanelWidgets.Label(row, "Damage", "", 30, new(0f, 0.5f), new(360, -28), new(300, 44), TextAlign.Left,
+            Color.FromHex("#FFD45A"));
+
+        var buy = PanelWidgets.Button(row, "BuyButton", "Button_White", new(1f, 0.5f), new(-148, 0), new(240, 104), () => { },
+            fallback: Color.White);
+        var buyObject = buy.GameObject;
+        var gold = PricePanel(buyObject, "GoldPanel", "Icon_Gold");
+        var diamond = PricePanel(buyObject, "DiamondPanel", "Icon_Diamond");
+        var lockRt = UiBuilder.Rect(buyObject, "Lock", UiBuilder.Center, Vector2.Zero, new(60, 60));
+        UiBuilder.Image(lockRt, PanelArt.Get("Icon_Lock"), PanelArt.Get("Icon_Lock") is null ? Color.Gray : Color.White);
+
+        var ad = PanelWidgets.Button(row, "AdIcon", "Icon_Ad", new(1f, 0.5f), new(-334, 6), new(84, 84), () => { },
+            fallback: new Color(0.95f, 0.75f, 0.1f));
+        PanelWidgets.Label(ad.GameObject, "Free", "무료", 24, new(0.5f, 0f), new(0, -14), new(120, 30), outline: 2.5f,
+            color: Color.FromHex("#FFE27A"));
+        ad.GameObject.SetActive(false);
+
+        var item = row.AddComponent<ShopItemPanel>();
+        item.buttonImage = buy.targetGraphic as Image;
+        item.AdIcon = ad.GameObject;
+        item.lockIcon = lockRt.GameObject;
+        item.goldPanel = gold;
+        item.diamondPanel = diamond;
+        item.itemLevel = levelPlate.GameObject;
+        item.damageText = damage;
+        item.nameText = name;
+        item.itemImage = icon;
+        buy.onClick += item.BuyItem;
+        ad.onClick += item.BuyItem_Ad;
+        row.AddComponent<HoverHighlight>().highlight = hover.GameObject;
+    }
+
+    // Child 1 holds the price text, as the rows expect.
+    private static SceneObject PricePanel(SceneObject button, string name, string iconArt)
+    {
+        var panel = UiBuilder.Stretch(button, name).GameObject;
+        PanelWidgets.Plate(panel, "Icon", iconArt, new(0f, 0.5f), new(40, 0), new(42, 42));
+        PanelWidgets.Label(panel, "Price", "", 32, new(0.5f, 0.5f), new(22, 0), new(170, 60), outline: 3f).bold = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The bottom menu under <paramref name="parent"/>: shop button, quick purchase and
+    /// the offer marker, its lower-right corner at <paramref name="position"/> from the bottom-right.</summary>
+    public static BotMenu BuildBotMenu(SceneObject parent, Vector2 position)
+    {
+        var rt = RectTransform.Create("BotMenu", parent);
+        rt.Set(new(1f, 0f), new(1f, 0f), new(1f, 0f), position, new(420, 104));
+        var root = rt.GameObject;
+        root.SetActive(false);
+        var menu = root.AddComponent<BotMenu>();
+
+        var shop = PanelWidgets.Button(root, "ShopButton", "Button_Blue", new(0f, 0.5f), new(64, 0), new(128, 100),
+            menu.ShopToggle);
+        PanelWidgets.Plate(shop.GameObject, "Icon", "Icon_Shop", new(0.5f, 0.5f), new(0, 12), new(56, 56));
+        PanelWidgets.Label(shop.GameObject, "Text", "상점", 24, new(0.5f, 0f), new(0, 18), new(120, 30), outline: 2.5f);
+        var marker = PanelWidgets.Plate(shop.GameObject, "AdIndicator", "Slot_New", new(1f, 1f), new(-10, -10), new(30, 30),
+            new Color(0.9f, 0.15f, 0.15f));
+        marker.GameObject.SetActive(false);
+
+        var quick = PanelWidgets.Button(root, "QuickPurchase", "Button_Green", new(1f, 0.5f), new(-140, 0), new(280, 100),
+            menu.QuickPurchase);
+        var q = quick.GameObject;
+        var frame = PanelWidgets.Plate(q, "IconFrame", "Slot_Frame", new(0f, 0.5f), new(50, 0), new(80, 80));
+        var iconRt = UiBuilder.Rect(frame.GameObject, "Icon", UiBuilder.Center, Vector2.Zero, new(68, 68));
+        var icon = UiBuilder.Image(iconRt, null, Color.White);
+        icon.preserveAspect = true;
+        var badge = PanelWidgets.Plate(frame.GameObject, "Level", "Level_Badge", new(0f, 1f), new(14, -6), new(46, 28),
+            new Color(0.15f, 0.15f, 0.2f));
+        var level = UiBuilder.FillLabel(badge.GameObject, "Text", "", 18, Color.White, 2f);
+        PanelWidgets.Label(q, "Caption", "빠른 구매", 24, new(0.5f, 0.5f), new(48, 20), new(170, 32), outline: 2.5f).bold = true;
+        PanelWidgets.Plate(q, "GoldIcon", "Icon_Gold", new(0.5f, 0.5f), new(-20, -20), new(30, 30));
+        var cost = PanelWidgets.Label(q, "Cost", "", 26, new(0.5f, 0.5f), new(60, -20), new(140, 34), TextAlign.Left,
+            Color.FromHex("#FFF2A8"), 2.5f);
+
+        menu.itemImage = icon;
+        menu.itemLevelTMP = level;
+        menu.itemCostTMP = cost;
+        menu.adIndicator = marker.GameObject;
+        root.SetActive(true);
+        return menu;
+    }
+}

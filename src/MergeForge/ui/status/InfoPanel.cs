@@ -1,0 +1,105 @@
+using System.Globalization;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Scenes;
+using MergeForge.Platform.UI;
+
+namespace MergeForge;
+
+/// <summary>
+/// The status bar: damage, gold, diamonds and scrolls, and the board's progress towards the
+/// next weapon (icon and level of its highest weapon, a bar and a percentage). It redraws only
+/// when the owners of these values report a change. Its store buttons open the store.
+/// </summary>
+public sealed class InfoPanel : Component
+{
+    public const string PopState = "Pop";
+
+    public Text? damageTMP;
+    public Text? diamondTMP;
+    public Text? goldTMP;
+    public Text? enhanceScrollTMP;
+    public Image? weaponIcon;
+    public Text? weaponLevelTMP;
+    public Text? expTMP;
+    public Slider? progessBar;
+    public ParticleEffect? expEffect;
+    public Animator? expAnim;
+    public Animator? damageAnim;
+    public Animator? goldAnim;
+
+    protected override void Awake()
+    {
+        expAnim ??= expTMP?.GameObject.GetComponent<Animator>();
+        damageAnim ??= damageTMP?.GameObject.GetComponent<Animator>();
+        goldAnim ??= goldTMP?.GameObject.GetComponent<Animator>();
+    }
+
+    protected override void Start()
+    {
+        UIManager.Instance.UIstart += FirstFill;
+        EquipmentManager.Instance.SetEnemyData += UpdateDamage;
+        var save = UserDataController.Instance;
+        save.updateDiamondUI += UpdateDiamond;
+        save.updateGoldUI += UpdateGold;
+        save.updateEnhanceScrollUI += UpdateEnhanceScroll;
+        Inventory.Instance.onEXPChanged += UpdateProgress;
+        // The interface may have started before this first frame; what it would have shown is shown now.
+        FirstFill();
+        if (damageTMP is not null) damageTMP.text = EquipmentManager.Instance.damageSum.ToString();
+        UpdateProgress(false);
+    }
+
+    public void FirstFill()
+    {
+        var data = UserDataController.Instance.userData;
+        UpdateDiamond(data.diamond);
+        UpdateGold(data.gold, false);
+        UpdateEnhanceScroll(data.enhanceScroll);
+    }
+
+    public void UpdateDamage(MyNumber damage)
+    {
+        if (damageTMP is not null) damageTMP.text = damage.ToString();
+        damageAnim?.Play(PopState);
+    }
+
+    public void UpdateDiamond(int diamond)
+    {
+        if (diamondTMP is not null) diamondTMP.text = diamond.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateGold(MyNumber gold, bool playAnim)
+    {
+        if (goldTMP is not null) goldTMP.text = gold.ToString();
+        if (playAnim && goldAnim is not null) goldAnim.Play(PopState);
+    }
+
+    public void UpdateEnhanceScroll(int scroll)
+    {
+        if (enhanceScrollTMP is not null) enhanceScrollTMP.text = scroll.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The board changed: its highest weapon, and the progress bar and percentage.</summary>
+    public void UpdateProgress(bool playAnim)
+    {
+        var progress = BoardProgress.Of(Inventory.Instance.invenItem.Values);
+        if (progessBar is not null) progessBar.value = progress.Ratio;
+        if (expTMP is not null) expTMP.text = progress.Percent;
+        if (weaponLevelTMP is not null) weaponLevelTMP.text = progress.LevelText;
+        if (playAnim)
+        {
+            expAnim?.Play(PopState);
+            if (expEffect is not null)
+            {
+                expEffect.Clear();
+                expEffect.Play();
+            }
+        }
+        var assetName = DBManager.GetWeaponData(progress.TopItemId).assetName;
+        if (weaponIcon is not null && weaponIcon.sprite?.Name != "Icon_" + assetName)
+            weaponIcon.sprite = PanelArt.WeaponIcon(assetName) ?? weaponIcon.sprite;
+    }
+
+    /// <summary>The store buttons: the store on page <paramref name="panel"/>.</summary>
+    public void OpenIapPanel(int panel) => UIManager.Instance.OpenIapPanel(panel);
+}
