@@ -1,6 +1,7 @@
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Input;
 using MergeForge.Platform.Scenes;
+using MergeForge.Platform.Services;
 using MergeForge.Platform.Timing;
 using MergeForge.Platform.UI;
 
@@ -72,6 +73,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     private IEnumerator<Wait> StartGameRoutine()
     {
         var save = UserDataController.Instance;
+        SignIn(save);
         yield return Wait.For(save.StartRoutine(save.UserDataLoad(UserDataVersion)));
         PrimaryAsset.Instance.LoadPrimaryAsset();
         yield return Wait.For(StartRoutine(DBManager.GameDBCreate()));
@@ -80,6 +82,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
         if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
+    }
+
+    /// <summary>Stands in for the platform sign-in, which this build does not have: the player id
+    /// is "Editor" in the editor and the "playerId" setting on a device.</summary>
+    private void SignIn(UserDataController save)
+    {
+        var app = Engine.Get<Application>();
+        save.PlayerId ??= app.IsEditor ? "Editor" : app.Setting("playerId", "Player");
+        UpdateLoadingProgress();
     }
 
     /// <summary>Seconds away from which the idle reward is offered at start.</summary>
@@ -105,12 +116,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
             if (cam is not null) gameCameras.Add(cam);
         }
         ScalingGameCamera();
+        ObjectPool.Instance.Initialize(8);
         Status.Instance.LoadStatus();
+        Stage.Instance.W_CreatePlayer();
         Inventory.Instance.LoadInventory();
         Shop.Instance.LoadItemCost();
         ui.InitUI();
         var save = UserDataController.Instance;
         StartRoutine(save.SaveQuitTime());
+        StartRoutine(Stage.Instance.EnemySpawnRoutine());
         StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
         ui.StartRoutine(ui.ReturnLoadinPanel());
     }

@@ -153,14 +153,17 @@ public partial class UserDataController
     /// <summary>Pays the idle gold (taken without an advertisement).</summary>
     public void GetEarn()
     {
-        // The result panel opens with IdleEarnTexts once the UI manager exists.
-        UpdateUserGold(EarnDiffTime());
+        var gold = EarnDiffTime();
+        UpdateUserGold(gold);
+        UIManager.Instance.OpneResultPanel(IdleEarnTexts(gold));
     }
 
     /// <summary>Pays twice the idle gold (the advertisement's reward).</summary>
     public void AD_GetEarnDouble()
     {
-        UpdateUserGold(EarnDiffTime() * 2);
+        var gold = EarnDiffTime() * 2;
+        UpdateUserGold(gold);
+        UIManager.Instance.OpneResultPanel(IdleEarnTexts(gold));
     }
 
     /// <summary>The result panel's texts for idle gold <paramref name="gold"/>.</summary>

@@ -24,10 +24,10 @@ public partial class UserDataController
     /// diamond price of the weapon seven ids lower, from weapon 5's up to weapon 19's.</summary>
     public void MergeReward(int itemId)
     {
-        // The result panel opens with MergeRewardTexts once the UI manager exists.
         var reward = MergeRewardOf(itemId);
         if (itemId >= 5) UpdateUserDiamond(reward.diamonds);
         else UpdateUserGold(reward.gold);
+        UIManager.Instance.OpneResultPanel(MergeRewardTexts(itemId));
     }
 
     /// <summary>What a new top weapon pays: gold or diamonds, never both.</summary>

@@ -49,6 +49,9 @@ public static class LoadingScene
         BuildBar(bar);
         bar.SetActive(false);
 
+        var status = UiBuilder.Label(root, "Status", "", 24, Color.White, new(0.5f, 0.5f), new(0, -250), new(1100, 60), outline: 2f);
+        status.GameObject.AddComponent<LoadingStatusLabel>();
+
         UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(1, 0), new(-90, 24), new(140, 30), TextAlign.Right);
 
         var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 10);

@@ -1,6 +1,7 @@
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.UI;
+using MergeForge.Tests.Ui;
 
 namespace MergeForge.Tests.app;
 
@@ -17,14 +18,14 @@ public class StartupTests
     [Fact]
     public void The_start_button_hides_itself_shows_the_bar_and_leads_to_the_game_scene()
     {
-        var host = Boot();
+        using var world = new GameWorld(start: false);
+        var host = world.Host;
         var bar = host.Get("Canvas/LoadingBar");
         var button = host.Get("Canvas/StartButton");
         Assert.False(bar.ActiveSelf);
         host.Click(640, 500);
-        // Until later steps exist, start-up reaches the game scene within the click's frames.
         Assert.True(button.IsDestroyed || !button.ActiveSelf);
-        Assert.True(host.RunUntil(() => GameManager.Instance.mainCamera is not null, 5));
+        Assert.True(world.RunUntil(() => world.Loaded, 60));
         Assert.Equal(GameScene.Name, host.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(2, GameManager.Instance.gameCameras.Count);
         Assert.NotNull(GameManager.Instance.mainCamera);
@@ -67,9 +68,8 @@ public class StartupTests
     [MemberData(nameof(Viewports))]
     public void Game_cameras_are_letterboxed_on_screens_narrower_than_16_9(int width, int height, float y, float h)
     {
-        var host = Boot(width, height);
-        host.Click(640, 500);
-        Assert.True(host.RunUntil(() => GameManager.Instance.gameCameras.Count == 2, 5));
+        using var world = new GameWorld(width, height);
+        Assert.Equal(2, GameManager.Instance.gameCameras.Count);
         foreach (var cam in GameManager.Instance.gameCameras)
         {
             Assert.Equal(0f, cam.Viewport.X);
@@ -104,9 +104,8 @@ public class StartupTests
     [Fact]
     public void Block_camera_switches_the_game_cameras_objects()
     {
-        var host = Boot();
-        host.Click(640, 500);
-        Assert.True(host.RunUntil(() => GameManager.Instance.gameCameras.Count == 2, 5));
+        using var world = new GameWorld();
+        Assert.Equal(2, GameManager.Instance.gameCameras.Count);
         GameManager.Instance.BlockCamera(false);
         Assert.All(GameManager.Instance.gameCameras, c => Assert.False(c.GameObject.ActiveSelf));
         GameManager.Instance.BlockCamera(true);

@@ -1,5 +1,6 @@
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Services;
+using MergeForge.Tests.Ui;
 
 namespace MergeForge.Tests.Services;
 
@@ -11,13 +12,11 @@ public class RegistryStartupTests
         using var folder = new ScratchFolder();
         folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(4, 4));
         folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(4, 8));
-        var host = new HeadlessHost();
-        host.Engine.Get<Application>().ResourcesPath = folder.Path;
-        GameBootstrap.Install(host.Engine);
-        host.Frame();
+        using var world = new GameWorld(start: false, resourcesFolder: folder.Path);
+        var host = world.Host;
 
         host.Click(640, 500);
-        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == "GameScene", 5));
+        Assert.True(world.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == "GameScene", 30));
 
         var registry = PrimaryAsset.Instance;
         Assert.Equal(8, registry.GetWeaponSprite("Sword_Wood").Texture.Height);

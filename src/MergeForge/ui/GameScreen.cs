@@ -1,0 +1,264 @@
+using System.Numerics;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Scenes;
+using MergeForge.Platform.UI;
+
+namespace MergeForge;
+
+/// <summary>
+/// Builds the game scene's interface: the five input canvases with their panels, the letterbox
+/// layer and the <see cref="UIManager"/> that holds them. The stage shows through on the left;
+/// the status bar runs along the top, the board stands on the right and the shop bar along the
+/// bottom left. Panels whose content comes later are frames with a title and a close button.
+/// </summary>
+public static class GameScreen
+{
+    // Interface art is drawn at twice its display size.
+    private const float ArtScale = 200f;
+
+    public static readonly Color Navy = Color.FromHex("#141C38");
+    public static readonly Color Gold = Color.FromHex("#FFD45A");
+    public static readonly Color Ink = Color.FromHex("#3A2A1A");
+
+    public const float BoardSlotSize = 104f;
+    public const float BoardSlotGap = 8f;
+
+    public static UIManager Build()
+    {
+        var info = CanvasWithGroup("InfoCanvas", 0);
+        var ui = CanvasWithGroup("UiCanvas", 1);
+        var shop = CanvasWithGroup("ShopCanvas", 2);
+        var popup = CanvasWithGroup("PopupCanvas", 10);
+        var notice = CanvasWithGroup("NoticeCanvas", 20);
+        var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 30);
+
+        BuildStatusBar(info.GameObject);
+        var adButtons = BuildMainScreen(ui.GameObject);
+        var shopPanel = BuildShopBar(shop.GameObject);
+
+        var managerObject = new SceneObject("UIManager");
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<UIManager>();
+        manager.InfoCanvas = info;
+        manager.UiCanvas = ui;
+        manager.ShopCanvas = shop;
+        manager.PopupCanvas = popup;
+        manager.NoticeCanvas = notice;
+        manager.LetterBoxCanvas = letterCanvas;
+        manager.adButtons = adButtons;
+        manager.shopPanel = shopPanel;
+
+        var p = popup.GameObject;
+        manager.adPanel_DoubleDamage = Frame(p, "AdPanel_DoubleDamage", "공격력 2배", new(620, 380));
+        manager.adPanel_TripleGold = Frame(p, "AdPanel_TripleGold", "골드 2배", new(620, 380));
+        manager.adPanel_StartReward = BuildStartReward(p);
+        manager.iapPanel = Frame(p, "IapPanel", "상점", new(1180, 640));
+        manager.slotEnhancementPanel = Frame(p, "SlotEnhancementPanel", "슬롯 강화", new(720, 560));
+        manager.settingPanel = Frame(p, "SettingPanel", "설정", new(620, 460));
+        manager.creditPanel = Frame(p, "CreditPanel", "만든 사람들", new(620, 460));
+
+        var n = notice.GameObject;
+        manager.mergePanel = BuildResultCard(n);
+        manager.quitPanel = BuildQuitPanel(n);
+        manager.noticePanel = BuildNoticeLine(n);
+        manager.toolTipPanel = BuildToolTip(n);
+        manager.gameLoadLbockPanel = BuildLoadingCover(n);
+
+        manager.letterBox = BuildLetterBox(letterCanvas.GameObject);
+
+        managerObject.SetActive(true);
+
+        // The buff buttons open their offers; the scene binds them as the design has them.
+        adButtons[0].GetRequiredComponent<Button>().onClick += () => UIManager.Instance.OpenAdPanel_DoubleDamage();
+        adButtons[1].GetRequiredComponent<Button>().onClick += () => UIManager.Instance.OpenAdPanel_TripleGold();
+        return manager;
+    }
+
+    public static Sprite? Art(string name, float border = 0f) =>
+        ResourceSprites.Load("UI/" + name, ArtScale, border > 0f ? new Vector4(border) : default);
+
+    private static CanvasGroup CanvasWithGroup(string name, int sortOrder)
+    {
+        var canvas = UiBuilder.Canvas(name, sortOrder);
+        return canvas.GameObject.AddComponent<CanvasGroup>();
+    }
+
+    private static void BuildStatusBar(SceneObject canvas)
+    {
+        var bar = RectTransform.Create("InfoPanel", canvas);
+        bar.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 64));
+        UiBuilder.Image(bar, Art("Panel_Inner", 32), new Color(1, 1, 1, 0.92f));
+    }
+
+    private static SceneObject[] BuildMainScreen(SceneObject canvas)
+    {
+        var board = UiBuilder.Rect(canvas, "InventoryPanel", new(1, 0.5f), new(-252, -20), new(484, 484));
+        UiBuilder.Image(board, Art("Panel_Frame", 48), Color.White);
+        var items = UiBuilder.Rect(board.GameObject, "Items", UiBuilder.Center, Vector2.Zero, new(4 * BoardSlotSize + 3 * BoardSlotGap, 4 * BoardSlotSize + 3 * BoardSlotGap));
+        var slotArt = Art("Slot_Frame", 40);
+        for (var slot = 0; slot < 16; slot++)
+        {
+            var (row, column) = (slot / 4, slot % 4);
+            var step = BoardSlotSize + BoardSlotGap;
+            var position = new Vector2((column - 1.5f) * step, (1.5f - row) * step);
+            UiBuilder.Image(UiBuilder.Rect(items.GameObject, "Slot" + slot, UiBuilder.Center, position, new(BoardSlotSize, BoardSlotSize)),
+                slotArt, slotArt is null ? new Color(1, 1, 1, 0.15f) : Color.White);
+        }
+
+        var buffs = new SceneObject[2];
+        var buffArt = new[] { Art("Button_Buff_DoubleDamage"), Art("Button_Buff_TripleGold") };
+        var buffNames = new[] { "AdButton_DoubleDamage", "AdButton_TripleGold" };
+        for (var i = 0; i < 2; i++)
+        {
+            var button = UiBuilder.Button(canvas, buffNames[i], buffArt[i], buffArt[i] is null ? Gold : Color.White,
+                new(0, 1), new(56, -118 - 84 * i), new(72, 72));
+            buffs[i] = button.GameObject;
+        }
+        return buffs;
+    }
+
+    private static SceneObject BuildShopBar(SceneObject canvas)
+    {
+        var menu = RectTransform.Create("BotMenu", canvas);
+        menu.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(16, 10), new(760, 92));
+        UiBuilder.Image(menu, Art("Panel_Frame", 48), Color.White);
+
+        var list = UiBuilder.Rect(canvas, "ShopPanel", new(0, 0), new(396, 378), new(760, 520));
+        UiBuilder.Image(list, Art("Panel_Frame", 48), Color.White, raycast: true);
+        UiBuilder.Label(list.GameObject, "Title", "무기 상점", 30, Gold, new(0.5f, 1), new(0, -40), new(400, 44), outline: 2f).bold = true;
+        list.GameObject.SetActive(false);
+        return list.GameObject;
+    }
+
+    /// <summary>A pop-up frame: a dimmed backdrop that takes the touches, a card with a title and
+    /// a close button. Hidden until opened.</summary>
+    private static SceneObject Frame(SceneObject canvas, string name, string title, Vector2 size)
+    {
+        var root = UiBuilder.Stretch(canvas, name).GameObject;
+        UiBuilder.Image(UiBuilder.Stretch(root, "Dim"), null, new Color(0, 0, 0, 0.55f), raycast: true);
+        var card = UiBuilder.Rect(root, "Card", UiBuilder.Center, Vector2.Zero, size);
+        UiBuilder.Image(card, Art("Panel_Frame", 48), Color.White, raycast: true);
+        UiBuilder.Label(card.GameObject, "Title", title, 32, Gold, new(0.5f, 1), new(0, -44), new(size.X - 120, 48), outline: 2f).bold = true;
+        var closer = root.AddComponent<PanelCloser>();
+        var close = UiBuilder.Button(card.GameObject, "CloseButton", Art("Icon_Close"), Color.White, new(1, 1), new(-36, -36), new(48, 48));
+        close.onClick += closer.CloseProcess;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildStartReward(SceneObject canvas)
+    {
+        var root = Frame(canvas, "AdPanel_StartReward", "오프라인 보상", new(620, 420));
+        var card = root.Find("Card")!;
+        var chest = UiBuilder.Rect(card, "Chest", UiBuilder.Center, new(0, 40), new(128, 128));
+        UiBuilder.Image(chest, Art("Chest 2 Gold"), Color.White);
+        var gold = UiBuilder.Label(card, "IdleGold", "", 34, Color.White, UiBuilder.Center, new(0, -60), new(500, 44), outline: 2f);
+        var time = UiBuilder.Label(card, "IdleTime", "", 24, new Color(1, 1, 1, 0.8f), UiBuilder.Center, new(0, -100), new(500, 34));
+        var frame = root.AddComponent<StartRewardFrame>();
+        frame.idleGold = gold;
+        frame.idleTime = time;
+        var take = UiBuilder.Button(card, "TakeButton", Art("Button_Green", 40), Color.White, new(0.5f, 0), new(0, 56), new(220, 72), "받기", 30);
+        take.onClick += frame.Nomal_StartReward;
+        return root;
+    }
+
+    private static SceneObject BuildResultCard(SceneObject canvas)
+    {
+        var root = UiBuilder.Stretch(canvas, "FirstMergePanel").GameObject;
+        root.SetActive(false);
+        UiBuilder.Image(UiBuilder.Stretch(root, "Dim"), null, new Color(0, 0, 0, 0.6f), raycast: true);
+        var card = UiBuilder.Rect(root, "Card", UiBuilder.Center, Vector2.Zero, new(520, 460));
+        UiBuilder.Image(card, Art("Panel_Light", 48), Color.White, raycast: true);
+        var c = card.GameObject;
+
+        var glow = UiBuilder.Rect(c, "Glow", new(0.5f, 1), new(0, -132), new(220, 220));
+        UiBuilder.Image(glow, ResourceSprites.Load("UI/Slot_Glow", ArtScale), new Color(1f, 0.85f, 0.35f, 0.8f));
+        var showcase = UiBuilder.Image(UiBuilder.Rect(c, "Showcase", new(0.5f, 1), new(0, -132), new(160, 160)), null, Color.White);
+        showcase.preserveAspect = true;
+
+        var name = UiBuilder.Label(c, "InfoText1", "", 34, Ink, UiBuilder.Center, new(0, -24), new(460, 46));
+        name.bold = true;
+        var damageRow = UiBuilder.Rect(c, "DamageRow", UiBuilder.Center, new(0, -72), new(300, 40)).GameObject;
+        var weaponIcon = UiBuilder.Rect(damageRow, "WeaponIcon", new(0, 0.5f), new(20, 0), new(32, 32));
+        UiBuilder.Image(weaponIcon, Art("Icon_Damage"), Color.White);
+        var damage = UiBuilder.Label(damageRow, "InfoText2", "", 28, Ink, UiBuilder.Center, new(20, 0), new(240, 40));
+
+        var rewardRow = UiBuilder.Rect(c, "RewardRow", UiBuilder.Center, new(0, -116), new(300, 40)).GameObject;
+        var goldIcon = UiBuilder.Rect(rewardRow, "GoldIcon", new(0, 0.5f), new(20, 0), new(32, 32));
+        UiBuilder.Image(goldIcon, Art("Icon_Gold"), Color.White);
+        var diaIcon = UiBuilder.Rect(rewardRow, "DiaIcon", new(0, 0.5f), new(20, 0), new(32, 32));
+        UiBuilder.Image(diaIcon, Art("Icon_Diamond"), Color.White);
+        var reward = UiBuilder.Label(rewardRow, "InfoText3", "", 28, Ink, UiBuilder.Center, new(20, 0), new(240, 40));
+
+        var panel = root.AddComponent<FirstMergePanel>();
+        panel.showcase = showcase;
+        panel.infoText1 = name;
+        panel.infoText2 = damage;
+        panel.infoText3 = reward;
+        panel.weaponIcon = weaponIcon.GameObject;
+        panel.goldIcon = goldIcon.GameObject;
+        panel.diaIcon = diaIcon.GameObject;
+        var ok = UiBuilder.Button(c, "CloseButton", Art("Button_Green", 40), Color.White, new(0.5f, 0), new(0, 56), new(220, 72), "확인", 30);
+        ok.onClick += panel.Close;
+        return root;
+    }
+
+    private static SceneObject BuildQuitPanel(SceneObject canvas)
+    {
+        var root = UiBuilder.Stretch(canvas, "QuitPanel").GameObject;
+        root.SetActive(false);
+        UiBuilder.Image(UiBuilder.Stretch(root, "Dim"), null, new Color(0, 0, 0, 0.6f), raycast: true);
+        var card = UiBuilder.Rect(root, "Card", UiBuilder.Center, Vector2.Zero, new(560, 300));
+        UiBuilder.Image(card, Art("Panel_Frame", 48), Color.White, raycast: true);
+        UiBuilder.Label(card.GameObject, "Question", "게임을 종료하시겠습니까?", 32, Color.White, UiBuilder.Center, new(0, 40), new(480, 60), outline: 2f);
+        var quit = root.AddComponent<QuitPanel>();
+        var yes = UiBuilder.Button(card.GameObject, "QuitButton", Art("Button_Red", 40), Color.White, new(0.5f, 0), new(-120, 64), new(200, 72), "종료", 30);
+        yes.onClick += quit.QuitGame;
+        var no = UiBuilder.Button(card.GameObject, "CancelButton", Art("Button_Blue", 40), Color.White, new(0.5f, 0), new(120, 64), new(200, 72), "취소", 30);
+        no.onClick += quit.Close;
+        return root;
+    }
+
+    /// <summary>The one notice line; child 2 is its text.</summary>
+    private static SceneObject BuildNoticeLine(SceneObject canvas)
+    {
+        var rt = UiBuilder.Rect(canvas, "NoticePanel", new(0.5f, 1), new(0, -150), new(700, 60));
+        var root = rt.GameObject;
+        UiBuilder.Image(UiBuilder.Stretch(root, "Background"), Art("Panel_Notice", 30), new Color(0, 0, 0, 0.78f));
+        var line = RectTransform.Create("Accent", root);
+        line.Set(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 6), new(-60, 2));
+        UiBuilder.Image(line, null, Gold.WithAlpha(0.7f));
+        UiBuilder.FillLabel(root, "Text", "", 28, Color.White, outline: 2f);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The shared tool tip; child 0 is its text.</summary>
+    private static SceneObject BuildToolTip(SceneObject canvas)
+    {
+        var rt = UiBuilder.Rect(canvas, "ToolTipPanel", UiBuilder.Center, Vector2.Zero, new(320, 80));
+        UiBuilder.FillLabel(rt.GameObject, "Text", " ", 22, Color.White, outline: 1.5f);
+        var background = UiBuilder.Image(rt, Art("Panel_Notice", 30), new Color(0, 0, 0, 0.85f));
+        background.raycastTarget = false;
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    private static Image BuildLoadingCover(SceneObject canvas)
+    {
+        var rt = UiBuilder.Stretch(canvas, "GameLoadBlockPanel");
+        return UiBuilder.Image(rt, null, Color.Black, raycast: true);
+    }
+
+    private static SceneObject BuildLetterBox(SceneObject canvas)
+    {
+        var letterBox = UiBuilder.Stretch(canvas, "LetterBox").GameObject;
+        var top = RectTransform.Create("Top", letterBox);
+        top.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        UiBuilder.Image(top, null, Color.Black);
+        var bottom = RectTransform.Create("Bottom", letterBox);
+        bottom.Set(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        UiBuilder.Image(bottom, null, Color.Black);
+        return letterBox;
+    }
+}

@@ -1,0 +1,97 @@
+using MergeForge.Platform.UI;
+
+namespace MergeForge.Tests.Ui;
+
+public class StartSequenceTests
+{
+    [Fact]
+    public void A_normal_start_reports_twelve_steps_and_wires_the_stage_the_board_and_the_interface()
+    {
+        using var world = new GameWorld();
+
+        Assert.Equal(1f, GameManager.Instance.LoadingProgress);
+        Assert.Equal(12f, GameManager.Instance.loadingCount);
+        Assert.NotNull(GameManager.Instance.mainCamera);
+        Assert.Equal(2, GameManager.Instance.gameCameras.Count);
+        Assert.NotNull(Stage.Instance.player);
+        Assert.True(world.RunUntil(() => Stage.Instance.enemy is { GameObject.ActiveSelf: true }, 2));
+        Assert.True(world.Save.IsOpen);
+        Assert.Equal(16, Inventory.Instance.space);
+        Assert.Equal(DBManager.MaxItemId + 1, Shop.Instance.itemCost.Count);
+    }
+
+    [Fact]
+    public void The_loading_cover_is_shown_at_once_and_fades_in_about_a_seventh_of_a_second()
+    {
+        using var world = new GameWorld();
+        var cover = world.UI.gameLoadLbockPanel!;
+        world.UI.GetLoadingPanel();
+        cover.color = MergeForge.Platform.Graphics.Color.Black;
+        Assert.True(cover.GameObject.ActiveSelf);
+
+        var started = world.Engine.Time.UnscaledTime;
+        var alphas = new List<float>();
+        world.UI.StartRoutine(world.UI.ReturnLoadinPanel());
+        while (cover.GameObject.ActiveSelf && world.Engine.Time.UnscaledTime - started < 1)
+        {
+            world.Host.Frame();
+            alphas.Add(cover.color.A);
+        }
+        var took = world.Engine.Time.UnscaledTime - started;
+
+        Assert.False(cover.GameObject.ActiveSelf);
+        Assert.InRange(took, 0.12, 0.2);
+        Assert.Equal(alphas.OrderByDescending(a => a), alphas);
+        Assert.All(alphas, a => Assert.InRange(a, 0f, 1f));
+    }
+
+    [Theory]
+    [InlineData(59, false)]
+    [InlineData(60, true)]
+    public void The_idle_reward_is_offered_after_a_minute_away_and_not_before(int secondsAway, bool offered)
+    {
+        using var world = new GameWorld();
+        TakeStartReward(world);
+        var lastSeen = world.Save.CurrentTime;
+        world.Restart(DateTime.UnixEpoch.AddMilliseconds(lastSeen).AddSeconds(secondsAway));
+
+        Assert.Equal(secondsAway, world.Save.DiffTime);
+        Assert.Equal(offered, world.UI.adPanel_StartReward!.ActiveSelf);
+        Assert.Equal(offered, world.UI.popupCanvasStat);
+        Assert.Equal(!offered, world.UI.UiCanvas!.interactable);
+    }
+
+    [Fact]
+    public void Taking_the_idle_reward_pays_it_shows_the_gold_card_and_releases_the_screen()
+    {
+        using var world = new GameWorld();
+        var panel = world.UI.adPanel_StartReward!;
+        Assert.True(panel.ActiveSelf);
+        var idle = world.Save.EarnDiffTime();
+        var shown = panel.Find("Card/IdleGold")!.GetRequiredComponent<Text>().text;
+        Assert.Equal(idle.ToString(), shown);
+        var before = world.Data.gold;
+
+        panel.GetRequiredComponent<StartRewardFrame>().Nomal_StartReward();
+
+        Assert.Equal(before + idle, world.Data.gold);
+        Assert.False(panel.ActiveSelf);
+        var card = world.UI.mergePanel!.GetRequiredComponent<FirstMergePanel>();
+        Assert.True(card.GameObject.ActiveSelf);
+        Assert.Equal("Chest 2 Gold", card.MaterialKey);
+        Assert.Equal("+" + idle + "골드", card.infoText1!.text);
+        Assert.False(world.UI.PopupCanvas!.interactable);
+        card.Close();
+        Assert.True(world.UI.UiCanvas!.interactable);
+        Assert.True(world.UI.PopupCanvas.interactable);
+        Assert.False(world.UI.popupCanvasStat);
+    }
+
+    /// <summary>A fresh save has never seen the clock, so its first start offers the idle reward.</summary>
+    internal static void TakeStartReward(GameWorld world)
+    {
+        if (world.UI.adPanel_StartReward is not { ActiveSelf: true } panel) return;
+        panel.GetRequiredComponent<StartRewardFrame>().Nomal_StartReward();
+        world.UI.mergePanel!.GetRequiredComponent<FirstMergePanel>().Close();
+    }
+}
