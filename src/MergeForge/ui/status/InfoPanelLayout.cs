@@ -1,0 +1,111 @@
+using System.Numerics;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Scenes;
+using MergeForge.Platform.UI;
+
+namespace MergeForge;
+
+/// <summary>
+/// Builds the status bar along the top of the screen: the board's top weapon with its level,
+/// the progress bar and percentage on the left; damage, gold, diamonds and scrolls on the
+/// right, the last three with a store button.
+/// </summary>
+public static class InfoPanelLayout
+{
+    public const float BarHeight = 72f;
+
+    /// <summary>Store pages the status bar's buttons open: diamond packs, scroll packs, upgrades.</summary>
+    public const int DiamondPage = 0, ScrollPage = 1, UpgradePage = 2;
+
+    private static readonly Color Gold = Color.FromHex("#FFD45A");
+
+    public static InfoPanel Build(SceneObject parent)
+    {
+        var rt = RectTransform.Create("InfoPanel", parent);
+        rt.Set(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0, BarHeight));
+        var root = rt.GameObject;
+        root.SetActive(false);
+        UiBuilder.Image(rt, null, new Color(0.04f, 0.06f, 0.14f, 0.82f));
+        var edgeRt = RectTransform.Create("Edge", root);
+        edgeRt.Set(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0, 3));
+        UiBuilder.Image(edgeRt, null, new Color(0.85f, 0.66f, 0.25f, 0.9f));
+
+        var panel = root.AddComponent<InfoPanel>();
+
+        // Progress: top weapon, level, bar and percentage.
+        var frame = PanelWidgets.Plate(root, "WeaponFrame", "Slot_Frame", new(0f, 0.5f), new(44, 0), new(60, 60));
+        var icon = UiBuilder.Image(UiBuilder.Rect(frame.GameObject, "WeaponIcon", UiBuilder.Center, Vector2.Zero, new(50, 50)), null, Color.White);
+        icon.preserveAspect = true;
+        var level = PanelWidgets.Label(root, "WeaponLevel", "Lv.1", 24, new(0f, 0.5f), new(128, 14), new(80, 30), TextAlign.Left, Gold, 2f);
+        level.bold = true;
+        var bar = BuildBar(root, out var percent);
+
+        // Balances, right to left.
+        var scroll = Counter(root, "EnhanceScroll", "Icon_Scroll", -20, panel, ScrollPage);
+        var diamond = Counter(root, "Diamond", "Icon_Diamond", -210, panel, DiamondPage);
+        var gold = Counter(root, "Gold", "Icon_Gold", -400, panel, UpgradePage);
+        var damage = Counter(root, "Damage", "Icon_Damage", -590, null, 0);
+
+        var effectObject = new SceneObject("ExpEffect");
+        effectObject.SetParent(bar.GameObject);
+        var effect = effectObject.AddComponent<ParticleEffect>();
+        effect.PlayOnAwake = false;
+        effect.Duration = 0.3f;
+        effect.StartLifetime = new FloatRange(0.25f, 0.45f);
+        effect.StartSpeed = new FloatRange(0.6f, 1.4f);
+        effect.StartSize = new FloatRange(0.05f, 0.1f);
+        effect.StartColor = Gold;
+        effect.UseUnscaledTime = true;
+        effect.AddBurst(0f, 14);
+
+        panel.damageTMP = damage;
+        panel.goldTMP = gold;
+        panel.diamondTMP = diamond;
+        panel.enhanceScrollTMP = scroll;
+        panel.weaponIcon = icon;
+        panel.weaponLevelTMP = level;
+        panel.expTMP = percent;
+        panel.progessBar = bar;
+        panel.expEffect = effect;
+        foreach (var label in new[] { damage, gold, percent })
+            label.GameObject.AddComponent<Animator>().Controller = PanelWidgets.PopController;
+        root.SetActive(true);
+        return panel;
+    }
+
+    private static Slider BuildBar(SceneObject root, out Text percent)
+    {
+        var rt = UiBuilder.Rect(root, "ProgressBar", new(0f, 0.5f), new(270, -14), new(300, 26));
+        var frame = PanelArt.Get("Bar_Frame");
+        UiBuilder.Image(rt, frame, frame is null ? new Color(0, 0, 0, 0.6f) : Color.White);
+        var area = RectTransform.Create("Fill Area", rt.GameObject);
+        area.Set(Vector2.Zero, Vector2.One, UiBuilder.Center, Vector2.Zero, new(-8, -8));
+        var fill = RectTransform.Create("Fill", area.GameObject);
+        fill.Stretch();
+        var fillArt = PanelArt.Get("Bar_Fill_Green");
+        UiBuilder.Image(fill, fillArt, fillArt is null ? Color.FromHex("#5BD66B") : Color.White);
+        var slider = rt.GameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.interactable = false;
+        slider.value = 0f;
+        percent = PanelWidgets.Label(rt.GameObject, "Percent", "0%", 20, UiBuilder.Center, Vector2.Zero, new(160, 26), outline: 2f);
+        percent.bold = true;
+        return slider;
+    }
+
+    // A dark plate with an icon and a number; with a store page, a "+" button opens the store there.
+    private static Text Counter(SceneObject root, string name, string iconArt, float right, InfoPanel? panel, int page)
+    {
+        var plate = PanelWidgets.Plate(root, name, "Panel_Notice", new(1f, 0.5f), new(right - 88, 0), new(176, 46),
+            new Color(0, 0, 0, 0.5f)).GameObject;
+        PanelWidgets.Plate(plate, "Icon", iconArt, new(0f, 0.5f), new(6, 0), new(40, 40));
+        var value = PanelWidgets.Label(plate, "Value", "0", 24, new(0f, 0.5f), new(92, 0), new(120, 36), TextAlign.Left, outline: 2f);
+        value.bold = true;
+        if (panel is not null)
+        {
+            PanelWidgets.Button(plate, "StoreButton", "Button_Green", new(1f, 0.5f), new(-14, 0), new(34, 34),
+                () => panel.OpenIapPanel(page), "+", 26, Color.FromHex("#3DBE5A"));
+        }
+        return value;
+    }
+}
