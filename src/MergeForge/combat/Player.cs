@@ -67,6 +67,8 @@ public sealed class Player : Component
         yield return _untilEnemyActive;
         while (true)
         {
+            // Two waits, one frame apart: the frame between them is when a pending change of
+            // the hand sees the hero ready.
             yield return _untilReady;
             yield return _untilEquipped;
             AttackStartAndCopyEquip();

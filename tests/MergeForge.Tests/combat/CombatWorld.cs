@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeForge.Platform.Audio;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Services;
 using MergeForge.Tests.Board;
@@ -19,10 +20,18 @@ internal sealed class CombatWorld : IDisposable
         {
             w.Engine.Get<Application>().ResourcesPath = Path.Combine(RepoFiles.Root, "assets", "Resources");
             PrimaryAsset.Instance.LoadPrimaryAsset();
+            // The sound clips ship beside the resources rather than inside them.
+            foreach (var wav in Directory.GetFiles(Path.Combine(RepoFiles.Root, "assets", "Sound"), "*.wav"))
+            {
+                var clip = AudioClip.FromWavFile(wav);
+                SoundManager.Instance.audioClips[clip.Name] = clip;
+            }
             ObjectPool.Instance.Initialize(8);
             Stage.Instance.W_CreatePlayer();
         });
         if (spawn) StartSpawning();
+        // A few frames bring the hero's attack loop to its wait for a weapon.
+        Host.Frames(5);
     }
 
     public PlayWorld Play { get; }
