@@ -48,7 +48,11 @@ public static class GameScene
         BuildBackground();
         BuildStage();
         BuildSound();
-        GameScreen.Build();
+        var ui = GameScreen.Build();
+        InfoPanelLayout.Fill(ui.InfoCanvas!.GameObject.Find("InfoPanel")!);
+        ShopLayout.FillShopPanel(ui.shopPanel!);
+        ShopLayout.FillBotMenu(ui.ShopCanvas!.GameObject.Find("BotMenu")!);
+        EnhancementPanelLayout.Fill(ui.slotEnhancementPanel!);
     }
 
     private static void BuildBackground()

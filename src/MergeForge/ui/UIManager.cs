@@ -48,6 +48,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
 
     public void InitUI()
     {
+        shopPanel?.GetComponent<ShopPanel>()?.LoadShopPanel();
         FitCanvases();
         UIstart?.Invoke();
     }
@@ -126,6 +127,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
     public void OpenSlotEnhancementPanel(int invenSlot)
     {
         BlockMainCanvas(false);
+        slotEnhancementPanel?.GetComponent<EnhancementPanel>()?.InitializePanel(invenSlot);
         slotEnhancementPanel?.SetActive(true);
     }
 

@@ -6,33 +6,25 @@ using MergeForge.Platform.UI;
 namespace MergeForge;
 
 /// <summary>
-/// Builds the enhancement panel: the weapon with its glow on the left, the level columns and the
-/// chances on the right, the costs on a light card, the enhance and close buttons. Returned
-/// inactive; the UI manager fills it and opens it on a long press of a slot.
+/// Fills the scene's enhancement panel (a dimmed pop-up with a card, its title and close
+/// button): the weapon with its glow on the left, the level columns and the chances on the
+/// right, the costs on a light card, the enhance button. The panel keeps its closed state; the
+/// UI manager fills it and opens it on a long press of a slot.
 /// </summary>
 public static class EnhancementPanelLayout
 {
-    public static readonly Vector2 PanelSize = new(780f, 540f);
-
     private static readonly Color Gold = Color.FromHex("#FFD45A");
     private static readonly Color Muted = Color.FromHex("#B8C4E6");
     private static readonly Color Ink = Color.FromHex("#3A2A18");
 
-    public static SceneObject Build(SceneObject parent)
+    public static EnhancementPanel Fill(SceneObject root)
     {
-        var rt = UiBuilder.Rect(parent, "SlotEnhancementPanel", UiBuilder.Center, Vector2.Zero, PanelSize);
-        var root = rt.GameObject;
+        var wasActive = root.ActiveSelf;
         root.SetActive(false);
-
-        // Dims and swallows touches around the card.
-        var dimRt = UiBuilder.Rect(root, "Dim", UiBuilder.Center, Vector2.Zero, new(4000, 3000));
-        UiBuilder.Image(dimRt, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        PanelWidgets.StretchPlate(root, "Frame", "Panel_Frame", Vector2.Zero).raycastTarget = true;
-
-        PanelWidgets.Label(root, "Title", "슬롯 강화", 34, new(0.5f, 1f), new(0, -40), new(400, 50), outline: 3f).bold = true;
+        var cardObject = root.Find("Card") ?? root;
 
         // Left column: the weapon, its glows, name, damage and the level bar.
-        var box = UiBuilder.Rect(root, "ItemBox", new(0f, 0.5f), new(190, 70), new(240, 240)).GameObject;
+        var box = UiBuilder.Rect(cardObject, "ItemBox", new(0f, 0.5f), new(190, 96), new(230, 230)).GameObject;
         var glowSprite = PanelArt.Get("Slot_Glow");
         var glow = UiBuilder.Image(UiBuilder.Rect(box, "EnhanceEffect", UiBuilder.Center, Vector2.Zero, new(230, 230)), glowSprite, Color.White);
         var active = UiBuilder.Image(UiBuilder.Rect(box, "EnhanceEffect_Active", UiBuilder.Center, Vector2.Zero, new(230, 230)), glowSprite, Color.White);
@@ -41,11 +33,11 @@ public static class EnhancementPanelLayout
         var icon = UiBuilder.Image(UiBuilder.Rect(box, "ItemImage", UiBuilder.Center, Vector2.Zero, new(132, 132)), null, Color.White);
         icon.preserveAspect = true;
 
-        var name = PanelWidgets.Label(root, "ItemName", "", 30, new(0f, 0.5f), new(190, -88), new(340, 42), outline: 2.5f);
+        var name = PanelWidgets.Label(cardObject, "ItemName", "", 30, new(0f, 0.5f), new(190, -50), new(340, 42), outline: 2.5f);
         name.bold = true;
-        var damage = PanelWidgets.Label(root, "ItemDamage", "", 26, new(0f, 0.5f), new(190, -126), new(340, 36), color: Gold);
+        var damage = PanelWidgets.Label(cardObject, "ItemDamage", "", 26, new(0f, 0.5f), new(190, -90), new(340, 36), color: Gold);
 
-        var barRt = UiBuilder.Rect(root, "LevelBar", new(0f, 0.5f), new(190, -170), new(300, 26));
+        var barRt = UiBuilder.Rect(cardObject, "LevelBar", new(0f, 0.5f), new(190, -130), new(280, 26));
         var barFrame = PanelArt.Get("Bar_Frame");
         UiBuilder.Image(barRt, barFrame, barFrame is null ? new Color(0, 0, 0, 0.6f) : Color.White);
         var fillRt = UiBuilder.Stretch(barRt.GameObject, "Fill");
@@ -56,7 +48,7 @@ public static class EnhancementPanelLayout
         fill.fillAmount = 0f;
 
         // Right column: current >> next, and the chances.
-        var info = PanelWidgets.StretchPlate(root, "Info", "Panel_Inner", Vector2.Zero).rectTransform;
+        var info = PanelWidgets.StretchPlate(cardObject, "Info", "Panel_Inner", Vector2.Zero).rectTransform;
         info.Set(new(1f, 0.5f), new(1f, 0.5f), UiBuilder.Center, new(-205, 70), new(370, 260));
         var infoObject = info.GameObject;
         var level = InfoRow(infoObject, 0, "강화 단계");
@@ -68,7 +60,7 @@ public static class EnhancementPanelLayout
         failure.color = Color.FromHex("#FF8A8A");
 
         // Costs against what the player owns, dark on a light card.
-        var card = PanelWidgets.StretchPlate(root, "Costs", "Panel_Light", Vector2.Zero, null).rectTransform;
+        var card = PanelWidgets.StretchPlate(cardObject, "Costs", "Panel_Light", Vector2.Zero, null).rectTransform;
         card.Set(new(1f, 0.5f), new(1f, 0.5f), UiBuilder.Center, new(-205, -110), new(370, 90));
         var c = card.GameObject;
         PanelWidgets.Plate(c, "ScrollIcon", "Icon_Scroll", new(0f, 0.5f), new(40, 0), new(36, 36));
@@ -78,10 +70,18 @@ public static class EnhancementPanelLayout
         stone.bold = dia.bold = true;
 
         var panel = root.AddComponent<EnhancementPanel>();
-        PanelWidgets.Button(root, "EnhanceButton", "Button_Yellow", new(0.5f, 0f), new(0, 62), new(280, 84),
+        PanelWidgets.Button(cardObject, "EnhanceButton", "Button_Yellow", new(0.5f, 0f), new(0, 62), new(280, 84),
             panel.EnhanceSlot, "강화하기", 32, Color.FromHex("#F2B52A"));
-        PanelWidgets.Button(root, "CloseButton", "Icon_Close", new(1f, 1f), new(-36, -36), new(52, 52),
-            panel.Close, fallback: new Color(0.85f, 0.2f, 0.2f));
+        // The frame's close button now plays the closing animation, which ends in CloseProcess.
+        var closer = root.GetComponent<PanelCloser>();
+        var close = cardObject.Find("CloseButton")?.GetComponent<Button>()
+            ?? PanelWidgets.Button(cardObject, "CloseButton", "Icon_Close", new(1f, 1f), new(-36, -36), new(48, 48), () => { });
+        if (closer is not null)
+        {
+            close.onClick -= closer.CloseProcess;
+            Component.Destroy(closer);
+        }
+        close.onClick += panel.Close;
 
         panel.itemImage = icon;
         panel.itemNameTMP = name;
@@ -101,7 +101,8 @@ public static class EnhancementPanelLayout
         animator.UseUnscaledTime = true;
         animator.Controller = Controller;
         panel.animator = animator;
-        return root;
+        root.SetActive(wasActive);
+        return panel;
     }
 
     private static Text InfoRow(SceneObject parent, int index, string caption)
@@ -114,12 +115,12 @@ public static class EnhancementPanelLayout
     /// <summary>Opens with a pop, closes by shrinking into <c>CloseProcess</c>, and flashes the glow on an attempt.</summary>
     public static readonly AnimatorController Controller = new AnimatorController("EnhancementPanel")
         .AddState("Idle", null)
-        .AddState("Open", new AnimationClip("openPanel").Scale("", (0f, new Vector2(0.85f, 0.85f)), (0.18f, Vector2.One, Ease.OutBack)))
-        .AddState("Close", new AnimationClip("closePanel").Scale("", (0f, Vector2.One), (0.15f, new Vector2(0.1f, 0.1f), Ease.InBack))
+        .AddState("Open", new AnimationClip("openPanel").Scale("Card", (0f, new Vector2(0.85f, 0.85f)), (0.18f, Vector2.One, Ease.OutBack)))
+        .AddState("Close", new AnimationClip("closePanel").Scale("Card", (0f, Vector2.One), (0.15f, new Vector2(0.1f, 0.1f), Ease.InBack))
             .Event(0.15f, nameof(EnhancementPanel.CloseProcess)))
         .AddState("Effect", new AnimationClip("enhanceEffect")
-            .Scale("ItemBox/EnhanceEffect_Active", (0f, new Vector2(0.8f, 0.8f)), (0.25f, new Vector2(1.5f, 1.5f), Ease.EaseOut), (0.5f, new Vector2(0.8f, 0.8f)))
-            .Scale("ItemBox/ItemImage", (0f, Vector2.One), (0.2f, new Vector2(1.15f, 1.15f)), (0.5f, Vector2.One)))
+            .Scale("Card/ItemBox/EnhanceEffect_Active", (0f, new Vector2(0.8f, 0.8f)), (0.25f, new Vector2(1.5f, 1.5f), Ease.EaseOut), (0.5f, new Vector2(0.8f, 0.8f)))
+            .Scale("Card/ItemBox/ItemImage", (0f, Vector2.One), (0.2f, new Vector2(1.15f, 1.15f)), (0.5f, Vector2.One)))
         .AddAnyStateTransition("Open", AnimatorCondition.Trigger("openPanel"))
         .AddAnyStateTransition("Close", AnimatorCondition.Trigger("closePanel"))
         .AddAnyStateTransition("Effect", AnimatorCondition.Trigger("enhanceEffect"))

@@ -6,39 +6,31 @@ using MergeForge.Platform.UI;
 namespace MergeForge;
 
 /// <summary>
-/// Builds the weapon shop list (66 rows, hidden until the shop button opens it) and the bottom
-/// menu with the shop button, the quick purchase and the free-offer marker. The list is laid
-/// out in its own units, <see cref="ShopPanel.RowHeight"/> per row and a 700-unit window, and
-/// drawn at <see cref="ListScale"/> so it fits beside the board.
+/// Fills the scene's weapon shop list (66 rows, hidden until the shop button opens it) and the
+/// bottom menu with the shop button, the quick purchase and the free-offer marker. The list is
+/// laid out in its own units, <see cref="ShopPanel.RowHeight"/> per row and a 700-unit window,
+/// and drawn at <see cref="ListScale"/> so that window fits the panel.
 /// </summary>
 public static class ShopLayout
 {
     public const int RowCount = 66;
-    public const float ListWidth = 860f;
+    public const float ListWidth = 1140f;
     public const float ViewHeight = 700f;
-    public const float ListScale = 0.68f;
-
-    /// <summary>Panel size on the reference layout.</summary>
-    public static readonly Vector2 PanelSize = new(620f, 590f);
+    public const float ListScale = 0.62f;
 
     private static readonly Color Silhouette = new(0.08f, 0.09f, 0.14f);
 
-    /// <summary>The shop list under <paramref name="parent"/>, centred at <paramref name="position"/>
-    /// from <paramref name="anchor"/>; returned inactive, with its <see cref="ShopPanel"/>.</summary>
-    public static SceneObject BuildShopPanel(SceneObject parent, Vector2 anchor, Vector2 position)
+    /// <summary>Puts the list, its rows and its <see cref="ShopPanel"/> into the scene's shop panel
+    /// <paramref name="panel"/> (a framed card with its title); the panel keeps its active state.</summary>
+    public static ShopPanel FillShopPanel(SceneObject panel)
     {
-        var rt = UiBuilder.Rect(parent, "ShopPanel", anchor, position, PanelSize);
-        var panel = rt.GameObject;
+        var wasActive = panel.ActiveSelf;
         panel.SetActive(false);
-        var art = PanelArt.Get("Panel_Frame");
-        UiBuilder.Image(rt, art, art is null ? new Color(0.08f, 0.1f, 0.22f, 0.96f) : Color.White, raycast: true);
-
-        PanelWidgets.Label(panel, "Title", "무기 상점", 32, new(0.5f, 1f), new(0, -36), new(400, 48), outline: 3f).bold = true;
-        PanelWidgets.Button(panel, "CloseButton", "Icon_Close", new(1f, 1f), new(-34, -34), new(48, 48),
+        PanelWidgets.Button(panel, "CloseButton", "Icon_Close", new(1f, 1f), new(-36, -36), new(48, 48),
             () => UIManager.Instance.ShopToggle(), fallback: new Color(0.85f, 0.2f, 0.2f));
 
         var viewport = RectTransform.Create("Viewport", panel);
-        viewport.Set(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0, -68), new(ListWidth, ViewHeight));
+        viewport.Set(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0, -70), new(ListWidth, ViewHeight));
         viewport.GameObject.LocalScale = new Vector2(ListScale, ListScale);
         UiBuilder.Image(viewport, null, Color.Clear, raycast: true);
         var content = RectTransform.Create("Content", viewport.GameObject);
@@ -51,7 +43,8 @@ public static class ShopLayout
 
         var shop = panel.AddComponent<ShopPanel>();
         shop.shopitemParent = content;
-        return panel;
+        panel.SetActive(wasActive);
+        return shop;
     }
 
     private static void BuildRow(SceneObject content, int id)
@@ -76,13 +69,13 @@ public static class ShopLayout
         UiBuilder.FillLabel(levelPlate.GameObject, "Text", "", 24, Color.White, 2f);
         levelPlate.GameObject.SetActive(false);
 
-        var name = PanelWidgets.Label(row, "Name", "???", 34, new(0f, 0.5f), new(330, 24), new(320, 48), TextAlign.Left, outline: 2.5f);
+        var name = PanelWidgets.Label(row, "Name", "???", 40, new(0f, 0.5f), new(360, 26), new(380, 54), TextAlign.Left, outline: 2.5f);
         name.bold = true;
-        PanelWidgets.Plate(row, "DamageIcon", "Icon_Damage", new(0f, 0.5f), new(188, -28), new(36, 36));
-        var damage = PanelWidgets.Label(row, "Damage", "", 30, new(0f, 0.5f), new(360, -28), new(300, 44), TextAlign.Left,
+        PanelWidgets.Plate(row, "DamageIcon", "Icon_Damage", new(0f, 0.5f), new(190, -30), new(40, 40));
+        var damage = PanelWidgets.Label(row, "Damage", "", 36, new(0f, 0.5f), new(380, -30), new(340, 48), TextAlign.Left,
             Color.FromHex("#FFD45A"));
 
-        var buy = PanelWidgets.Button(row, "BuyButton", "Button_White", new(1f, 0.5f), new(-148, 0), new(240, 104), () => { },
+        var buy = PanelWidgets.Button(row, "BuyButton", "Button_White", new(1f, 0.5f), new(-150, 0), new(260, 108), () => { },
             fallback: Color.White);
         var buyObject = buy.GameObject;
         var gold = PricePanel(buyObject, "GoldPanel", "Icon_Gold");
@@ -90,7 +83,7 @@ public static class ShopLayout
         var lockRt = UiBuilder.Rect(buyObject, "Lock", UiBuilder.Center, Vector2.Zero, new(60, 60));
         UiBuilder.Image(lockRt, PanelArt.Get("Icon_Lock"), PanelArt.Get("Icon_Lock") is null ? Color.Gray : Color.White);
 
-        var ad = PanelWidgets.Button(row, "AdIcon", "Icon_Ad", new(1f, 0.5f), new(-334, 6), new(84, 84), () => { },
+        var ad = PanelWidgets.Button(row, "AdIcon", "Icon_Ad", new(1f, 0.5f), new(-350, 8), new(88, 88), () => { },
             fallback: new Color(0.95f, 0.75f, 0.1f));
         PanelWidgets.Label(ad.GameObject, "Free", "무료", 24, new(0.5f, 0f), new(0, -14), new(120, 30), outline: 2.5f,
             color: Color.FromHex("#FFE27A"));
@@ -116,49 +109,48 @@ public static class ShopLayout
     {
         var panel = UiBuilder.Stretch(button, name).GameObject;
         PanelWidgets.Plate(panel, "Icon", iconArt, new(0f, 0.5f), new(40, 0), new(42, 42));
-        PanelWidgets.Label(panel, "Price", "", 32, new(0.5f, 0.5f), new(22, 0), new(170, 60), outline: 3f).bold = true;
+        PanelWidgets.Label(panel, "Price", "", 38, new(0.5f, 0.5f), new(22, 0), new(170, 60), outline: 3f).bold = true;
         panel.SetActive(false);
         return panel;
     }
 
-    /// <summary>The bottom menu under <paramref name="parent"/>: shop button, quick purchase and
-    /// the offer marker, its lower-right corner at <paramref name="position"/> from the bottom-right.</summary>
-    public static BotMenu BuildBotMenu(SceneObject parent, Vector2 position)
+    /// <summary>Puts the shop button, the quick purchase and the offer marker into the scene's
+    /// bottom bar <paramref name="bar"/>, with its <see cref="BotMenu"/>.</summary>
+    public static BotMenu FillBotMenu(SceneObject bar)
     {
-        var rt = RectTransform.Create("BotMenu", parent);
-        rt.Set(new(1f, 0f), new(1f, 0f), new(1f, 0f), position, new(420, 104));
-        var root = rt.GameObject;
-        root.SetActive(false);
-        var menu = root.AddComponent<BotMenu>();
+        var wasActive = bar.ActiveSelf;
+        bar.SetActive(false);
+        var menu = bar.AddComponent<BotMenu>();
 
-        var shop = PanelWidgets.Button(root, "ShopButton", "Button_Blue", new(0f, 0.5f), new(64, 0), new(128, 100),
+        var shop = PanelWidgets.Button(bar, "ShopButton", "Button_Blue", new(0f, 0.5f), new(84, 0), new(140, 72),
             menu.ShopToggle);
-        PanelWidgets.Plate(shop.GameObject, "Icon", "Icon_Shop", new(0.5f, 0.5f), new(0, 12), new(56, 56));
-        PanelWidgets.Label(shop.GameObject, "Text", "상점", 24, new(0.5f, 0f), new(0, 18), new(120, 30), outline: 2.5f);
-        var marker = PanelWidgets.Plate(shop.GameObject, "AdIndicator", "Slot_New", new(1f, 1f), new(-10, -10), new(30, 30),
+        PanelWidgets.Plate(shop.GameObject, "Icon", "Icon_Shop", new(0f, 0.5f), new(36, 2), new(48, 48));
+        PanelWidgets.Label(shop.GameObject, "Text", "상점", 26, new(0.5f, 0.5f), new(22, 0), new(80, 34), outline: 2.5f).bold = true;
+        var marker = PanelWidgets.Plate(shop.GameObject, "AdIndicator", "Slot_New", new(1f, 1f), new(-8, -8), new(30, 30),
             new Color(0.9f, 0.15f, 0.15f));
         marker.GameObject.SetActive(false);
 
-        var quick = PanelWidgets.Button(root, "QuickPurchase", "Button_Green", new(1f, 0.5f), new(-140, 0), new(280, 100),
+        var quick = PanelWidgets.Button(bar, "QuickPurchase", "Button_Green", new(1f, 0.5f), new(-170, 0), new(300, 72),
             menu.QuickPurchase);
         var q = quick.GameObject;
-        var frame = PanelWidgets.Plate(q, "IconFrame", "Slot_Frame", new(0f, 0.5f), new(50, 0), new(80, 80));
-        var iconRt = UiBuilder.Rect(frame.GameObject, "Icon", UiBuilder.Center, Vector2.Zero, new(68, 68));
+        var frame = PanelWidgets.Plate(q, "IconFrame", "Slot_Frame", new(0f, 0.5f), new(44, 0), new(64, 64));
+        var iconRt = UiBuilder.Rect(frame.GameObject, "Icon", UiBuilder.Center, Vector2.Zero, new(54, 54));
         var icon = UiBuilder.Image(iconRt, null, Color.White);
         icon.preserveAspect = true;
-        var badge = PanelWidgets.Plate(frame.GameObject, "Level", "Level_Badge", new(0f, 1f), new(14, -6), new(46, 28),
+        var badge = PanelWidgets.Plate(frame.GameObject, "Level", "Level_Badge", new(0f, 1f), new(12, -4), new(40, 24),
             new Color(0.15f, 0.15f, 0.2f));
-        var level = UiBuilder.FillLabel(badge.GameObject, "Text", "", 18, Color.White, 2f);
-        PanelWidgets.Label(q, "Caption", "빠른 구매", 24, new(0.5f, 0.5f), new(48, 20), new(170, 32), outline: 2.5f).bold = true;
-        PanelWidgets.Plate(q, "GoldIcon", "Icon_Gold", new(0.5f, 0.5f), new(-20, -20), new(30, 30));
-        var cost = PanelWidgets.Label(q, "Cost", "", 26, new(0.5f, 0.5f), new(60, -20), new(140, 34), TextAlign.Left,
+        var level = UiBuilder.FillLabel(badge.GameObject, "Text", "", 16, Color.White, 2f);
+        PanelWidgets.Label(q, "Caption", "빠른 구매", 24, new(0.5f, 0.5f), new(40, 15), new(190, 30), outline: 2.5f).bold = true;
+        PanelWidgets.Plate(q, "GoldIcon", "Icon_Gold", new(0.5f, 0.5f), new(-30, -16), new(26, 26));
+        var cost = PanelWidgets.Label(q, "Cost", "", 24, new(0.5f, 0.5f), new(50, -16), new(130, 30), TextAlign.Left,
             Color.FromHex("#FFF2A8"), 2.5f);
+        cost.bold = true;
 
         menu.itemImage = icon;
         menu.itemLevelTMP = level;
         menu.itemCostTMP = cost;
         menu.adIndicator = marker.GameObject;
-        root.SetActive(true);
+        bar.SetActive(wasActive);
         return menu;
     }
 }

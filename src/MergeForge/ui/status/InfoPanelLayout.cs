@@ -6,30 +6,22 @@ using MergeForge.Platform.UI;
 namespace MergeForge;
 
 /// <summary>
-/// Builds the status bar along the top of the screen: the board's top weapon with its level,
+/// Fills the status bar along the top of the screen: the board's top weapon with its level,
 /// the progress bar and percentage on the left; damage, gold, diamonds and scrolls on the
 /// right, the last three with a store button.
 /// </summary>
 public static class InfoPanelLayout
 {
-    public const float BarHeight = 72f;
-
     /// <summary>Store pages the status bar's buttons open: diamond packs, scroll packs, upgrades.</summary>
     public const int DiamondPage = 0, ScrollPage = 1, UpgradePage = 2;
 
     private static readonly Color Gold = Color.FromHex("#FFD45A");
 
-    public static InfoPanel Build(SceneObject parent)
+    /// <summary>Puts the status bar's content and its <see cref="InfoPanel"/> into the scene's bar <paramref name="root"/>.</summary>
+    public static InfoPanel Fill(SceneObject root)
     {
-        var rt = RectTransform.Create("InfoPanel", parent);
-        rt.Set(new(0f, 1f), new(1f, 1f), new(0.5f, 1f), Vector2.Zero, new(0, BarHeight));
-        var root = rt.GameObject;
+        var wasActive = root.ActiveSelf;
         root.SetActive(false);
-        UiBuilder.Image(rt, null, new Color(0.04f, 0.06f, 0.14f, 0.82f));
-        var edgeRt = RectTransform.Create("Edge", root);
-        edgeRt.Set(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0, 3));
-        UiBuilder.Image(edgeRt, null, new Color(0.85f, 0.66f, 0.25f, 0.9f));
-
         var panel = root.AddComponent<InfoPanel>();
 
         // Progress: top weapon, level, bar and percentage.
@@ -69,7 +61,7 @@ public static class InfoPanelLayout
         panel.expEffect = effect;
         foreach (var label in new[] { damage, gold, percent })
             label.GameObject.AddComponent<Animator>().Controller = PanelWidgets.PopController;
-        root.SetActive(true);
+        root.SetActive(wasActive);
         return panel;
     }
 
