@@ -49,6 +49,7 @@ public static class GameScene
         BuildStage();
         BuildSound();
         var ui = GameScreen.Build();
+        BoardViewLayout.Build(ui.UiCanvas!.GameObject);
         InfoPanelLayout.Fill(ui.InfoCanvas!.GameObject.Find("InfoPanel")!);
         ShopLayout.FillShopPanel(ui.shopPanel!);
         ShopLayout.FillBotMenu(ui.ShopCanvas!.GameObject.Find("BotMenu")!);
