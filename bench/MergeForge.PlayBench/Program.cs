@@ -1,0 +1,25 @@
+using System.Globalization;
+using MergeForge.PlayBench;
+
+// Usage: dotnet run -c Release --project bench/MergeForge.PlayBench -- [FRAMES]
+// Prints figures; never fails on a timing.
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3600;
+const double warmupSeconds = 120;
+
+#if DEBUG
+Console.WriteLine("note: Debug build; run with -c Release for figures worth comparing");
+#endif
+Console.WriteLine($"play loop, headless, 1280 x 720, {BenchGame.EquippedWeapons} weapons equipped, gold buff running");
+var f = PlayLoopBench.MeasureCombat(warmupSeconds, frames);
+Console.WriteLine($"  combat frame ({f.Frames} frames at 60 fps after {warmupSeconds:0} s warm-up): mean {f.MeanMicroseconds:0.0} us, " +
+                  $"median {f.MedianMicroseconds:0.0} us, p99 {f.P99Microseconds:0.0} us, draw commands {f.DrawCommands}");
+Console.WriteLine($"  allocated per frame: median {f.MedianBytesPerFrame:0} B (quiet frames), mean {f.MeanBytesPerFrame:0.0} B");
+Console.WriteLine($"  kills {f.Kills}, volleys {f.Volleys}: {f.BytesPerKill:0} B per kill, {f.BytesPerVolley:0} B per volley above the quiet-frame baseline");
+Console.WriteLine($"  pool objects made: {f.PoolObjectsBefore} when measuring began, {f.PoolObjectsAfter} at its end");
+foreach (var frameSeconds in new[] { 1.0 / 60.0, 0.05 })
+{
+    var rate = PlayLoopBench.GameSecondsPerRealSecond(frameSeconds, 300);
+    Console.WriteLine($"  simulation speed with {frameSeconds * 1000:0.0} ms frames: {rate:0} game seconds per real second");
+}
+return 0;
