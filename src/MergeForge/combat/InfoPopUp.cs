@@ -13,6 +13,9 @@ public sealed class InfoPopUp : Component
     public WorldText heathTMP = null!;
     public WorldBar healthImage = null!;
 
+    // "/" and the full health, made once per life: every hit rewrites the health line.
+    private string _ofOrigin = "/0";
+
     protected override void Awake()
     {
         nameTMP = GameObject.GetChild(0).GetRequiredComponent<WorldText>();
@@ -23,6 +26,7 @@ public sealed class InfoPopUp : Component
     public void Set(EnemyData enemyData)
     {
         originHealth = enemyData.health;
+        _ofOrigin = "/" + originHealth.ToString();
         heathTMP.Text = HealthLine(enemyData.health);
         nameTMP.Text = string.Format(CultureInfo.InvariantCulture, "{0} Lv.{1}", enemyData.displayName, enemyData.enemyID + 1);
         healthImage.fillAmount = 1f;
@@ -34,5 +38,5 @@ public sealed class InfoPopUp : Component
         heathTMP.Text = HealthLine(updateHealth);
     }
 
-    private string HealthLine(MyNumber health) => health.ToString() + "/" + originHealth.ToString();
+    private string HealthLine(MyNumber health) => health.ToString() + _ofOrigin;
 }
