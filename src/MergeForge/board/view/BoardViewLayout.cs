@@ -128,7 +128,7 @@ public static class BoardViewLayout
     {
         var plate = UiBuilder.Rect(canvas, "EquipAmount", new(1, 0), new(-372, 52), new(200, 64));
         UiBuilder.Image(plate, BoardSprites.Plate("Panel_Inner", 32), Color.White);
-        UiBuilder.Image(UiBuilder.Rect(plate.GameObject, "Icon", new(0, 0.5f), new(34, 0), new(40, 40)), BoardSprites.Plate("Slot_Equipped"), Color.White);
+        UiBuilder.Image(UiBuilder.Rect(plate.GameObject, "Icon", new(0, 0.5f), new(34, 0), new(40, 40)), BoardSprites.Plate("Icon_Damage"), Color.White);
         var label = UiBuilder.Label(plate.GameObject, "Text", "0 / 4", 30, Color.White, UiBuilder.Center, new(20, 0), new(140, 56), outline: 2f);
         label.bold = true;
         return label;
