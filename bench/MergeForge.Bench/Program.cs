@@ -49,7 +49,7 @@ static int RunAll(int frames)
         return 0;
     }
     var windowFrames = Math.Min(frames, 600);
-    Console.WriteLine($"window frames, {width} x {height}, vsync off, {windowFrames} measured after 60 (DISPLAY={display})");
+    Console.WriteLine($"window frames, {width} x {height}, vsync and frame cap off, {windowFrames} measured after 60 (DISPLAY={display})");
     Console.WriteLine($"  {"empty frame",-28} {ChildProcess.Run("window-empty", windowFrames.ToString()).Output}");
     Console.WriteLine($"  {"sprites + labels",-28} {ChildProcess.Run("window-busy", windowFrames.ToString()).Output}");
     return 0;

@@ -3,7 +3,9 @@ using MergeForge.Platform.MonoGame.Hosting;
 
 namespace MergeForge.Bench;
 
-/// <summary>Frame time in a real window (vsync off), for the busy scene and for an empty frame at the same size.</summary>
+/// <summary>Frame time in a real window (vsync and the frame cap off), for the busy scene and for an
+/// empty frame at the same size. Under software GL the interval is how fast frames are handed
+/// over; step and draw are the CPU time of the engine and of the renderer.</summary>
 public static class WindowFrameBench
 {
     public static FrameStatistics MeasureScene(Action<Engine> build, int warmupFrames, int frames, int width, int height)
@@ -27,5 +29,5 @@ public static class WindowFrameBench
         EmptyFrameMode.Measure(frames, warmupFrames, Options(width, height));
 
     private static DesktopWindowOptions Options(int width, int height) =>
-        new() { Width = width, Height = height, VSync = false, Title = "MergeForge bench" };
+        new() { Width = width, Height = height, VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" };
 }
