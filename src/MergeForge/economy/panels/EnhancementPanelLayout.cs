@@ -42,7 +42,9 @@ public static class EnhancementPanelLayout
         UiBuilder.Image(barRt, barFrame, barFrame is null ? new Color(0, 0, 0, 0.6f) : Color.White);
         var fillRt = UiBuilder.Stretch(barRt.GameObject, "Fill");
         fillRt.sizeDelta = new(-8, -8);
-        var fill = UiBuilder.Image(fillRt, null, Color.FromHex("#FF9A3C"));
+        // A textured fill: a partial fill of the 1-pixel white texture rounds to nothing on the GPU.
+        var fillArt = PanelArt.Get("Bar_Fill_Gold");
+        var fill = UiBuilder.Image(fillRt, fillArt, fillArt is null ? Color.FromHex("#FF9A3C") : Color.White);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
@@ -108,8 +110,8 @@ public static class EnhancementPanelLayout
     private static Text InfoRow(SceneObject parent, int index, string caption)
     {
         var y = 100 - index * 50;
-        PanelWidgets.Label(parent, "Caption" + index, caption, 24, new(0f, 0.5f), new(80, y), new(140, 40), TextAlign.Left, Muted, 1.5f);
-        return PanelWidgets.Label(parent, "Value" + index, "", 26, new(0f, 0.5f), new(260, y), new(200, 40), TextAlign.Left, Color.White, 2f);
+        PanelWidgets.Label(parent, "Caption" + index, caption, 23, new(0f, 0.5f), new(78, y), new(136, 40), TextAlign.Left, Muted, 1.5f);
+        return PanelWidgets.Label(parent, "Value" + index, "", 24, new(0f, 0.5f), new(252, y), new(204, 40), TextAlign.Left, Color.White, 2f);
     }
 
     /// <summary>Opens with a pop, closes by shrinking into <c>CloseProcess</c>, and flashes the glow on an attempt.</summary>

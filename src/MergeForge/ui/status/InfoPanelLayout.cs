@@ -33,10 +33,10 @@ public static class InfoPanelLayout
         var bar = BuildBar(root, out var percent);
 
         // Balances, right to left.
-        var scroll = Counter(root, "EnhanceScroll", "Icon_Scroll", -20, panel, ScrollPage);
-        var diamond = Counter(root, "Diamond", "Icon_Diamond", -210, panel, DiamondPage);
-        var gold = Counter(root, "Gold", "Icon_Gold", -400, panel, UpgradePage);
-        var damage = Counter(root, "Damage", "Icon_Damage", -590, null, 0);
+        var scroll = Counter(root, "EnhanceScroll", "Icon_Scroll", -16, panel, ScrollPage);
+        var diamond = Counter(root, "Diamond", "Icon_Diamond", -214, panel, DiamondPage);
+        var gold = Counter(root, "Gold", "Icon_Gold", -412, panel, UpgradePage);
+        var damage = Counter(root, "Damage", "Icon_Damage", -610, null, 0);
 
         var effectObject = new SceneObject("ExpEffect");
         effectObject.SetParent(bar.GameObject);
@@ -95,7 +95,7 @@ public static class InfoPanelLayout
         value.bold = true;
         if (panel is not null)
         {
-            PanelWidgets.Button(plate, "StoreButton", "Button_Green", new(1f, 0.5f), new(-14, 0), new(34, 34),
+            PanelWidgets.Button(plate, "StoreButton", "Button_Green", new(1f, 0.5f), new(-16, 0), new(38, 38),
                 () => panel.OpenIapPanel(page), "+", 26, Color.FromHex("#3DBE5A"));
         }
         return value;
