@@ -116,6 +116,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
             if (cam is not null) gameCameras.Add(cam);
         }
         ScalingGameCamera();
+        RefitCamerasOnResize();
         ObjectPool.Instance.Initialize(8);
         Status.Instance.LoadStatus();
         Stage.Instance.W_CreatePlayer();
@@ -134,10 +135,28 @@ public sealed class GameManager : SingletonComponent<GameManager>
         if (gameCameras.Count < 2)
             throw new InvalidOperationException("The game scene needs at least two cameras tagged \"gameCam1\".");
         var aspect = (float)Engine.ScreenWidth / Engine.ScreenHeight;
-        if (aspect >= 1.7777778f) return;
+        if (aspect >= 1.7777778f)
+        {
+            // Back to the whole screen when a window that was narrower is widened again.
+            for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, 0, 1, 1);
+            return;
+        }
         var h = aspect / 1.7777778f;
         var y = (1f - h) * 0.5f;
         for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, y, 1, h);
+    }
+
+    private Action? _refitCameras;
+
+    /// <summary>A desktop window can change shape at any time: the game view follows it.</summary>
+    private void RefitCamerasOnResize()
+    {
+        if (_refitCameras is not null) return;
+        _refitCameras = () =>
+        {
+            if (gameCameras.Count >= 2 && gameCameras.TrueForAll(c => !c.IsDestroyed)) ScalingGameCamera();
+        };
+        Engine.ScreenResized += _refitCameras;
     }
 
     public void BlockCamera(bool set)

@@ -178,17 +178,18 @@ public static class GameScreen
 
         var name = UiBuilder.Label(c, "InfoText1", "", 34, Ink, UiBuilder.Center, new(0, -24), new(460, 46));
         name.bold = true;
-        var damageRow = UiBuilder.Rect(c, "DamageRow", UiBuilder.Center, new(0, -72), new(300, 40)).GameObject;
-        var weaponIcon = UiBuilder.Rect(damageRow, "WeaponIcon", new(0, 0.5f), new(20, 0), new(32, 32));
+        // Each row: an icon with its figure just right of it, the pair about the card's middle.
+        var damageRow = UiBuilder.Rect(c, "DamageRow", UiBuilder.Center, new(0, -72), new(200, 40)).GameObject;
+        var weaponIcon = UiBuilder.Rect(damageRow, "WeaponIcon", new(0, 0.5f), new(16, 0), new(32, 32));
         UiBuilder.Image(weaponIcon, Art("Icon_Damage"), Color.White);
-        var damage = UiBuilder.Label(damageRow, "InfoText2", "", 28, Ink, UiBuilder.Center, new(20, 0), new(240, 40));
+        var damage = UiBuilder.Label(damageRow, "InfoText2", "", 28, Ink, new(0, 0.5f), new(132, 0), new(200, 40), TextAlign.Left);
 
-        var rewardRow = UiBuilder.Rect(c, "RewardRow", UiBuilder.Center, new(0, -116), new(300, 40)).GameObject;
-        var goldIcon = UiBuilder.Rect(rewardRow, "GoldIcon", new(0, 0.5f), new(20, 0), new(32, 32));
+        var rewardRow = UiBuilder.Rect(c, "RewardRow", UiBuilder.Center, new(0, -116), new(200, 40)).GameObject;
+        var goldIcon = UiBuilder.Rect(rewardRow, "GoldIcon", new(0, 0.5f), new(16, 0), new(32, 32));
         UiBuilder.Image(goldIcon, Art("Icon_Gold"), Color.White);
-        var diaIcon = UiBuilder.Rect(rewardRow, "DiaIcon", new(0, 0.5f), new(20, 0), new(32, 32));
+        var diaIcon = UiBuilder.Rect(rewardRow, "DiaIcon", new(0, 0.5f), new(16, 0), new(32, 32));
         UiBuilder.Image(diaIcon, Art("Icon_Diamond"), Color.White);
-        var reward = UiBuilder.Label(rewardRow, "InfoText3", "", 28, Ink, UiBuilder.Center, new(20, 0), new(240, 40));
+        var reward = UiBuilder.Label(rewardRow, "InfoText3", "", 28, Ink, new(0, 0.5f), new(132, 0), new(200, 40), TextAlign.Left);
 
         var panel = root.AddComponent<FirstMergePanel>();
         panel.showcase = showcase;
@@ -222,7 +223,7 @@ public static class GameScreen
     /// <summary>The one notice line; child 2 is its text.</summary>
     private static SceneObject BuildNoticeLine(SceneObject canvas)
     {
-        var rt = UiBuilder.Rect(canvas, "NoticePanel", new(0.5f, 1), new(0, -150), new(700, 60));
+        var rt = UiBuilder.Rect(canvas, "NoticePanel", new(0.5f, 1), new(0, -108), new(700, 60));
         var root = rt.GameObject;
         UiBuilder.Image(UiBuilder.Stretch(root, "Background"), Art("Panel_Notice", 30), new Color(0, 0, 0, 0.78f));
         var line = RectTransform.Create("Accent", root);

@@ -50,11 +50,25 @@ public sealed class UIManager : SingletonComponent<UIManager>
     {
         shopPanel?.GetComponent<ShopPanel>()?.LoadShopPanel();
         FitCanvases();
+        // A desktop window can change shape at any time: fit again whenever it does.
+        if (_refit is null)
+        {
+            _refit = FitCanvases;
+            Engine.ScreenResized += _refit;
+        }
         UIstart?.Invoke();
     }
 
+    private Action? _refit;
+
+    protected override void OnDestroy()
+    {
+        if (_refit is not null) Engine.ScreenResized -= _refit;
+    }
+
     /// <summary>Matches the scalers to the width on screens narrower than 16:9 and sizes the
-    /// letterbox bars; on 16:9 and wider they match the height and the bars go.</summary>
+    /// letterbox bars; on 16:9 and wider they match the height and the bars are hidden. The bars
+    /// are kept rather than destroyed, so a window made narrower later gets them back.</summary>
     public void FitCanvases()
     {
         var a = (float)Engine.ScreenWidth / Engine.ScreenHeight;
@@ -65,17 +79,11 @@ public sealed class UIManager : SingletonComponent<UIManager>
             if (scaler is not null) scaler.MatchWidthOrHeight = narrow ? 0f : 1f;
         }
         if (letterBox is null || letterBox.IsDestroyed) return;
-        if (narrow)
-        {
-            var h = 1280f / a * (1f - a / ReferenceAspect) * 0.5f;
-            for (var i = 0; i < 2; i++)
-                letterBox.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta = new Vector2(0f, h);
-        }
-        else
-        {
-            letterBox.Destroy();
-            letterBox = null;
-        }
+        letterBox.SetActive(narrow);
+        if (!narrow) return;
+        var h = 1280f / a * (1f - a / ReferenceAspect) * 0.5f;
+        for (var i = 0; i < 2; i++)
+            letterBox.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta = new Vector2(0f, h);
     }
 
     private IEnumerable<SceneObject?> ScaledCanvasObjects()

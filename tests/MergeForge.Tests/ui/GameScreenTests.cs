@@ -32,9 +32,27 @@ public class GameScreenTests
         }
         else
         {
-            Assert.Null(ui.letterBox);
-            Assert.Null(world.Host.Find("LetterBoxCanvas/LetterBox"));
+            Assert.False(ui.letterBox!.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void A_window_made_narrower_and_wider_again_refits_bars_scalers_and_game_view()
+    {
+        using var world = new GameWorld();
+        var ui = world.UI;
+        var cameras = GameManager.Instance.gameCameras;
+
+        world.Engine.SetScreenSize(1024, 768);
+        Assert.True(ui.letterBox!.ActiveSelf);
+        Assert.Equal(120f, ui.letterBox.GetChild(0).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
+        Assert.Equal(0f, ui.UiCanvas!.GameObject.GetRequiredComponent<CanvasScaler>().MatchWidthOrHeight);
+        Assert.All(cameras, c => Assert.Equal(new Rect(0, 0.125f, 1, 0.75f), c.Viewport));
+
+        world.Engine.SetScreenSize(1280, 720);
+        Assert.False(ui.letterBox.ActiveSelf);
+        Assert.Equal(1f, ui.UiCanvas.GameObject.GetRequiredComponent<CanvasScaler>().MatchWidthOrHeight);
+        Assert.All(cameras, c => Assert.Equal(new Rect(0, 0, 1, 1), c.Viewport));
     }
 
     [Fact]
