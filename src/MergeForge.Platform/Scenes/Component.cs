@@ -68,7 +68,8 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        foreach (var r in routines.ToArray()) r.Stop();
+        using (var running = new Snapshot<Routine>(routines))
+            foreach (var r in running.Items) r.Stop();
         routines.Clear();
     }
 

@@ -136,19 +136,23 @@ public sealed class SceneObject
         var now = _activeSelf && (_parent?.ActiveInHierarchy ?? true);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (now)
+        using (var components = new Snapshot<Component>(_components))
         {
-            foreach (var c in _components.ToArray()) Activate(c);
-        }
-        else
-        {
-            foreach (var c in _components.ToArray())
+            foreach (var c in components.Items)
             {
-                c.StopAllRoutines();
-                if (c.enabledCalled) CallDisable(c);
+                if (now)
+                {
+                    Activate(c);
+                }
+                else
+                {
+                    c.StopAllRoutines();
+                    if (c.enabledCalled) CallDisable(c);
+                }
             }
         }
-        foreach (var child in _children.ToArray()) child.RefreshActive();
+        using var children = new Snapshot<SceneObject>(_children);
+        foreach (var child in children.Items) child.RefreshActive();
     }
 
     private void Activate(Component c)

@@ -88,4 +88,25 @@ public class LifecycleTests
         b.SetParent(a);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    [Fact]
+    public void Switching_a_warm_object_on_and_off_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        var root = new SceneObject("pooled");
+        root.AddComponent<Quiet>();
+        root.AddComponent<Quiet>();
+        for (var i = 0; i < 3; i++) new SceneObject("child" + i).SetParent(root);
+        host.Frame();
+        for (var i = 0; i < 10; i++) { root.SetActive(false); root.SetActive(true); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) { root.SetActive(false); root.SetActive(true); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Quiet : Component
+    {
+        protected internal override void OnEnable() { }
+        protected internal override void OnDisable() { }
+    }
 }
