@@ -71,6 +71,28 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_headless_screenshot_matches_the_window_closely()
+    {
+        string Script(string path) => $"""
+            waitfor StartButton 60
+            wait 1
+            screenshot "{path}"
+            quit
+            """;
+        var windowShot = _dir.File("window.png");
+        var window = WindowRun.Start(_display, _dir, Script(windowShot));
+        Assert.True(window.ExitCode == 0, window.ToString());
+        var headlessShot = _dir.File("headless.png");
+        var headless = ProgramRun.Start(new[] { "--headless", "--script", _dir.Write("h.txt", Script(headlessShot)), "--data-dir", _dir.File("data") },
+            WindowRun.Timeout);
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+
+        // Same layout, same font and art; only smoothing and rounding may differ.
+        var difference = PngImage.Load(windowShot).MeanDifference(PngImage.Load(headlessShot));
+        Assert.True(difference < 6, $"the frames differ by {difference:0.0} of 255 on average");
+    }
+
+    [WindowFact]
     public void A_four_by_three_window_letterboxes_the_loading_screen()
     {
         var shot = _dir.File("narrow.png");
