@@ -9,7 +9,7 @@ namespace MergeForge.Desktop.Tests.Window;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    public const string ScreenSpec = "1280x720x24";
+    public const string ScreenGeometry = "1280x720x24";
 
     private readonly System.Diagnostics.Process? _server;
 
@@ -29,7 +29,7 @@ public sealed class XvfbDisplay : IDisposable
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { ":" + number, "-screen", "0", ScreenSpec, "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { ":" + number, "-screen", "0", ScreenGeometry, "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
             var server = System.Diagnostics.Process.Start(info)!;
             server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_log) _log.Add(e.Data); };
             server.OutputDataReceived += (_, e) => { };
