@@ -102,6 +102,29 @@ public class ShopButtonTests
     }
 
     [Fact]
+    public void Without_an_advertisement_the_icon_goes_the_offer_stays_open_and_returns_with_the_next_top_weapon()
+    {
+        using var w = new PanelWorld(Rich);
+        var shop = MergeForge.Shop.Instance;
+        var network = new NoAdvertisementReady();
+        shop.freeWeaponAd = network;
+        shop.onFreeItem = true;
+        shop.freeWeaponId = 5;
+        w.Shop.SetAd(5);
+        w.OpenShop();
+
+        w.Click(w.Row(5).AdIcon!);
+
+        Assert.Equal(1, network.Requests);
+        Assert.False(w.Row(5).AdIcon!.ActiveSelf);
+        Assert.Empty(Inventory.Instance.invenItem);
+        Assert.True(shop.onFreeItem);
+
+        w.Game.Save.UpdateTopItemID(11);
+        Assert.True(w.Row(6).AdIcon!.ActiveSelf);
+    }
+
+    [Fact]
     public void An_open_offer_moves_up_one_row_with_a_new_top_weapon()
     {
         using var w = new PanelWorld(Rich);

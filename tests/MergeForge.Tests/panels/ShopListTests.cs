@@ -138,6 +138,11 @@ public class ShopListTests
         w.Wheel(viewport, 4);
         Assert.Equal(16, w.Shop.newFocus);
         Assert.Equal(Enumerable.Range(12, 9), w.ActiveRows);
+        // A drag that stops part-way into a row: the focus is the row 350 units below the top.
+        content.anchoredPosition = new System.Numerics.Vector2(0, 16 * 145f + 100f);
+        w.Game.Host.Frames(2);
+        Assert.Equal(19, w.Shop.newFocus);
+        Assert.Equal(Enumerable.Range(15, 9), w.ActiveRows);
     }
 
     [Fact]
