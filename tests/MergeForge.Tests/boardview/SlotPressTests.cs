@@ -185,4 +185,26 @@ public class SlotPressTests
         Assert.Equal(new Vector2(scale, scale), slot.mergePopEffect!.GetChild(0).LocalScale);
         Assert.Equal(new Vector2(scale, scale), slot.unBoxingEffect!.GameObject.GetChild(1).LocalScale);
     }
+
+    [Fact]
+    public void WeaponsArrivingWhileTheShopIsOpenAreMarkedNewUntilPressedOrDroppedOn()
+    {
+        using var w = new BoardWorld(Weapons((0, 3)));
+        w.Inventory.AddToInven(DBManager.GetWeaponData(3), false, false);
+        Assert.False(w.Slot(1).indicator!.ActiveSelf);
+
+        w.UI.ShopToggle();
+        w.Inventory.AddToInven(DBManager.GetWeaponData(4), false, false);
+        w.Inventory.AddToInven(DBManager.GetWeaponData(5), false, false);
+        w.UI.ShopToggle();
+        Assert.True(w.Slot(2).indicator!.ActiveSelf);
+        Assert.True(w.Slot(3).indicator!.ActiveSelf);
+
+        w.Tap(2);
+        Assert.False(w.Slot(2).indicator!.ActiveSelf);
+        // Dropped on, the marker goes too: here a swap.
+        w.DragSlot(0, 3);
+        Assert.False(w.Slot(3).indicator!.ActiveSelf);
+        Assert.Equal("0:5 1:3 2:4 3:3", BoardDragTests.Text(w.Board));
+    }
 }

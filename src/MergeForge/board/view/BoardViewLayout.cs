@@ -63,6 +63,7 @@ public static class BoardViewLayout
         public readonly Sprite? Equipped = BoardSprites.Plate("Slot_Equipped");
         public readonly Sprite? Guide = BoardSprites.Plate("Slot_Guide");
         public readonly Sprite? New = BoardSprites.Plate("Slot_New");
+        public readonly Sprite? Light = BoardSprites.Plate("Button_White", 40);
     }
 
     private static void BuildSlot(SceneObject items, int slot, SlotArt art, SceneObject effects)
@@ -95,7 +96,7 @@ public static class BoardViewLayout
         UiBuilder.Image(marker.GetRequiredComponent<RectTransform>(), art.New, Color.White);
         marker.SetActive(false);
         var hover = UiBuilder.Stretch(root, "Hover").GameObject;
-        UiBuilder.Image(hover.GetRequiredComponent<RectTransform>(), art.Frame, new Color(1f, 0.95f, 0.75f, 0.28f));
+        UiBuilder.Image(hover.GetRequiredComponent<RectTransform>(), art.Light, new Color(1f, 0.96f, 0.8f, 0.2f));
         hover.SetActive(false);
 
         root.AddComponent<CanvasGroup>();
