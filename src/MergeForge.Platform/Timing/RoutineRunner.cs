@@ -14,6 +14,10 @@ public sealed class RoutineRunner
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _callSnapshot = new();
 
+    // Summed frame times fall a hair short of the exact figure (90 x 1/60 < 1.5), which would
+    // make every wait one frame too long.
+    private const double TimeEpsilon = 1e-7;
+
     internal RoutineRunner(GameTime time) => _time = time;
 
     public int RunningCount => _active.Count;
@@ -75,8 +79,8 @@ public sealed class RoutineRunner
             WaitKind.FixedStep => phase == WaitKind.FixedStep,
             _ when phase != WaitKind.NextFrame => false,
             WaitKind.NextFrame => _time.FrameCount > r.ResumeFrame,
-            WaitKind.GameSeconds => _time.Time >= r.ResumeAt,
-            WaitKind.RealSeconds => _time.UnscaledTime >= r.ResumeAt,
+            WaitKind.GameSeconds => _time.Time >= r.ResumeAt - TimeEpsilon,
+            WaitKind.RealSeconds => _time.UnscaledTime >= r.ResumeAt - TimeEpsilon,
             WaitKind.Until => w.Condition!(),
             WaitKind.Routine => !w.Other!.IsRunning,
             _ => false,
@@ -119,7 +123,7 @@ public sealed class RoutineRunner
         _callSnapshot.AddRange(_calls);
         foreach (var call in _callSnapshot)
         {
-            if (call.DueAt > _time.Time || !_calls.Remove(call)) continue;
+            if (call.DueAt > _time.Time + TimeEpsilon || !_calls.Remove(call)) continue;
             if (call.Owner.IsDestroyed) continue;
             call.Action();
         }

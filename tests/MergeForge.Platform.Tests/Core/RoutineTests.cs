@@ -17,13 +17,13 @@ public class RoutineTests
     public static TheoryData<string, float, double, bool> WaitCases => new()
     {
         // wait kind, time scale, seconds run, finished?
-        { "game 1s", 1f, 0.95, false },
+        { "game 1s", 1f, 0.85, false },
         { "game 1s", 1f, 1.05, true },
         { "game 1s", 0.5f, 1.05, false },
         { "game 1s", 0.5f, 2.05, true },
         { "game 1s", 0f, 10, false },
         { "real 1s", 0f, 1.05, true },
-        { "real 1s", 1f, 0.95, false },
+        { "real 1s", 1f, 0.85, false },
         { "real 1s", 3f, 1.05, true },
     };
 
@@ -177,6 +177,27 @@ public class RoutineTests
         probe.StartRoutine(Chain());
         host.Frames(5);
         Assert.Equal(6, runs);
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0, 1.5, 90)]
+    [InlineData(1.0 / 30.0, 1.5, 45)]
+    [InlineData(0.1, 0.3, 3)]
+    public void A_wait_ends_on_the_frame_that_reaches_its_time(double frame, double seconds, int frames)
+    {
+        var host = new HeadlessHost { FrameSeconds = frame };
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+        host.Frame();
+        var ended = -1L;
+        IEnumerator<Wait> Body()
+        {
+            var start = host.Engine.Time.FrameCount;
+            yield return Wait.ForRealSeconds(seconds);
+            ended = host.Engine.Time.FrameCount - start;
+        }
+        probe.StartRoutine(Body());
+        host.Frames(frames + 2);
+        Assert.Equal(frames, ended);
     }
 
     private sealed class CountingPass : MergeForge.Platform.Graphics.IRenderPass

@@ -85,7 +85,7 @@ public class EnemyTests
         Assert.Equal(1f, material.GetFloat(Material.FlashAmount));
         world.Frame();
         Assert.Equal("Damaged", enemy.animator.CurrentState);
-        world.RunSeconds(0.13);
+        world.RunSeconds(0.11);
         Assert.Equal(1f, material.GetFloat(Material.FlashAmount));
         world.RunSeconds(0.04);
         Assert.Equal(0f, material.GetFloat(Material.FlashAmount));
