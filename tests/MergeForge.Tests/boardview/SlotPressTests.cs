@@ -206,5 +206,12 @@ public class SlotPressTests
         w.DragSlot(0, 3);
         Assert.False(w.Slot(3).indicator!.ActiveSelf);
         Assert.Equal("0:5 1:3 2:4 3:3", BoardDragTests.Text(w.Board));
+
+        // A merge while the shop is open marks the new weapon, never the slot it left empty.
+        w.UI.ShopToggle();
+        w.DragSlot(1, 3);
+        Assert.Equal("0:5 2:4 3:4", BoardDragTests.Text(w.Board));
+        Assert.False(w.Slot(1).indicator!.ActiveSelf);
+        Assert.True(w.Slot(3).indicator!.ActiveSelf);
     }
 }

@@ -67,7 +67,9 @@ public sealed partial class ItemPanel : Component, IPointerDownHandler, IPointer
     public void SetItemPanel(Item? newItem, bool boxing)
     {
         item = newItem;
-        if (UIManager.Instance.shopPanelOpen) ToggleNewItemIndicator(true);
+        // The marker belongs to a weapon: an emptied slot never shows it.
+        if (newItem is null) ToggleNewItemIndicator(false);
+        else if (UIManager.Instance.shopPanelOpen) ToggleNewItemIndicator(true);
         if (boxing)
         {
             boxingState = BoxingState.On;
