@@ -30,7 +30,9 @@ public static class GameScreen
         var shop = CanvasWithGroup("ShopCanvas", 2);
         var popup = CanvasWithGroup("PopupCanvas", 10);
         var notice = CanvasWithGroup("NoticeCanvas", 20);
-        var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 30);
+        // Under the interface canvases: the bars only fill what the letterboxed game view leaves empty,
+        // and the status bar and the shop bar keep their places at the screen's edges over them.
+        var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", -10);
 
         BuildStatusBar(info.GameObject);
         var adButtons = BuildMainScreen(ui.GameObject);
