@@ -1,4 +1,5 @@
 using MergeForge.Platform.UI;
+using MergeForge.Tests.Save;
 
 namespace MergeForge.Tests.Ui;
 
@@ -18,6 +19,24 @@ public class StartSequenceTests
         Assert.True(world.Save.IsOpen);
         Assert.Equal(16, Inventory.Instance.space);
         Assert.Equal(DBManager.MaxItemId + 1, Shop.Instance.itemCost.Count);
+    }
+
+    [Fact]
+    public void The_hero_and_the_stage_are_ready_before_the_saved_equipment_loads()
+    {
+        using var world = new GameWorld(beforeStart: w =>
+        {
+            File.Copy(Path.Combine(w.PackagedFolder, "userdata.sqlite"), w.SavePath);
+            SqliteFiles.Execute(w.SavePath, "UPDATE Info SET topItemId = 12;"
+                + "UPDATE Inventory SET item = 9 WHERE slot = 2; UPDATE Inventory SET item = 12 WHERE slot = 5;"
+                + "UPDATE Equipment SET equip = 1 WHERE slot = 2; UPDATE Equipment SET equip = 1 WHERE slot = 5;");
+        });
+        var equipment = EquipmentManager.Instance;
+        Assert.Equal(new[] { 2, 5 }, equipment.equipment.Keys.Order());
+        // The stage heard the damage sum the load raised, and the hero the weapon for its hand.
+        Assert.Equal(DBManager.FindProperEnemyData(equipment.damageSum).enemyID, Stage.Instance.currentEnemyData.enemyID);
+        Assert.True(world.RunUntil(() => Stage.Instance.player!.currentWeaponId == 12, 3));
+        Assert.True(equipment.damageSum > MyNumber.Zero);
     }
 
     [Fact]
