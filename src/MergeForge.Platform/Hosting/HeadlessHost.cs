@@ -23,7 +23,14 @@ public sealed class HeadlessHost
 
     public HeadlessHost(Engine engine) => Engine = engine;
 
-    public void Frame() => Engine.Step(FrameSeconds);
+    /// <summary>Longest real time a frame waits for requests under way; 0 does not wait.</summary>
+    public TimeSpan RequestWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
+
+    public void Frame()
+    {
+        if (RequestWaitLimit > TimeSpan.Zero) Engine.Find<Services.RequestsInFlight>()?.WaitAll(RequestWaitLimit);
+        Engine.Step(FrameSeconds);
+    }
 
     public void Frames(int count)
     {

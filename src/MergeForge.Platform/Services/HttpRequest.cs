@@ -41,9 +41,15 @@ public sealed class HttpRequest : IDisposable
         _text = null;
         var attempt = new Attempt(Timeout);
         _attempt = attempt;
+        if (Hosting.Engine.HasCurrent) Hosting.Engine.Current.Get<RequestsInFlight>().Add(this);
         _ = Task.Run(() => RunAsync(Url, attempt));
         return this;
     }
+
+    /// <summary>True once the attempt under way has finished, from any thread; does not publish the result.</summary>
+    internal bool HasResult => _attempt is not { } a || Volatile.Read(ref a.Result) is not null;
+
+    internal bool WaitForResult(TimeSpan limit) => _attempt is not { } a || a.Finished.Wait(limit);
 
     /// <summary>True once the request has a result; reading it publishes the result to this thread.</summary>
     public bool IsDone
