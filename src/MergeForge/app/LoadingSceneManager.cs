@@ -1,17 +1,33 @@
+using System.Numerics;
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Scenes;
 using MergeForge.Platform.UI;
 
 namespace MergeForge;
 
-/// <summary>Fits the loading scene to screens narrower than 16:9 with black bars above and below.</summary>
+/// <summary>Fits the loading scene to screens narrower than 16:9 with black bars above and below,
+/// and fits it again whenever the window changes size.</summary>
 public sealed class LoadingSceneManager : Component
 {
     public CanvasScaler[] canvasScaler = Array.Empty<CanvasScaler>();
     public Camera? bgCamera;
     public SceneObject? letterBox;
 
-    protected override void Start() => ScalingGameveiw();
+    // What the scene set, restored when a window grows back to 16:9 or wider.
+    private Rect _sceneViewport = new(0, 0, 1, 1);
+    private readonly Vector2[] _sceneBars = new Vector2[2];
+
+    protected override void Start()
+    {
+        if (bgCamera is not null) _sceneViewport = bgCamera.Viewport;
+        for (var i = 0; i < 2 && letterBox is not null; i++) _sceneBars[i] = Bar(i).sizeDelta;
+        ScalingGameveiw();
+        Engine.ScreenResized += ScalingGameveiw;
+    }
+
+    protected override void OnDestroy() => Engine.ScreenResized -= ScalingGameveiw;
+
+    private RectTransform Bar(int i) => letterBox!.GetChild(i).GetRequiredComponent<RectTransform>();
 
     private void ScalingGameveiw()
     {
@@ -24,13 +40,14 @@ public sealed class LoadingSceneManager : Component
             if (letterBox is not null)
             {
                 var barHeight = 1280f / aspect * (1f - h) * 0.5f;
-                for (var i = 0; i < 2; i++)
-                    letterBox.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta = new(0, barHeight);
+                for (var i = 0; i < 2; i++) Bar(i).sizeDelta = new(0, barHeight);
             }
         }
         else
         {
             foreach (var scaler in canvasScaler) scaler.MatchWidthOrHeight = 1;
+            if (bgCamera is not null) bgCamera.Viewport = _sceneViewport;
+            for (var i = 0; i < 2 && letterBox is not null; i++) Bar(i).sizeDelta = _sceneBars[i];
         }
     }
 }

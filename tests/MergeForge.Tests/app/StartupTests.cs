@@ -102,6 +102,25 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_loading_scene_fits_again_when_the_window_is_resized()
+    {
+        var host = Boot();
+        var fitter = host.Get("GameManager").GetRequiredComponent<LoadingSceneManager>();
+        float BarHeight() => fitter.letterBox!.GetChild(0).GetRequiredComponent<RectTransform>().sizeDelta.Y;
+
+        host.Engine.SetScreenSize(1024, 768);
+        host.Frame();
+        Assert.Equal(0.75f, fitter.bgCamera!.Viewport.Height, 5);
+        Assert.Equal(120f, BarHeight(), 3);
+
+        host.Engine.SetScreenSize(1920, 1080);
+        host.Frame();
+        Assert.Equal(new Rect(0, 0, 1, 1), fitter.bgCamera.Viewport);
+        Assert.Equal(0f, BarHeight());
+        Assert.All(fitter.canvasScaler, s => Assert.Equal(1f, s.MatchWidthOrHeight));
+    }
+
+    [Fact]
     public void Block_camera_switches_the_game_cameras_objects()
     {
         using var world = new GameWorld();
