@@ -99,9 +99,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (c.Texture is null || c.Color.A <= 0f) return;
         var gpu = c.Silhouette ? _textures.ResolveSilhouette(c.Texture) : _textures.Resolve(c.Texture);
         if (gpu is null) return;
+        if (c.Source.Width <= 0f || c.Source.Height <= 0f) return;
+        // Texture regions are whole pixels here; a part of a pixel (a partial fill of the 1 x 1
+        // white texture) still draws that pixel, stretched over the exact destination size.
         var source = new Rectangle((int)MathF.Round(c.Source.X), (int)MathF.Round(c.Source.Y),
-            (int)MathF.Round(c.Source.Width), (int)MathF.Round(c.Source.Height));
-        if (source.Width <= 0 || source.Height <= 0) return;
+            Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
         var sourceSize = new Vector2(source.Width, source.Height);
         // Mirroring swaps texture coordinates only, so the origin stays a point of the drawn quad.
         var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
