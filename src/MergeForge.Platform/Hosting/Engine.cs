@@ -94,12 +94,28 @@ public sealed class Engine
 
     public void RemoveRenderPass(IRenderPass pass) => _passes.Remove(pass);
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        // Each phase keeps its own list, so a frame walks only the components that take part.
+        var hooks = HooksOf(c.GetType());
+        if (hooks.Fixed) _fixedComponents.Add(c);
+        if (hooks.Update) _updateComponents.Add(c);
+        if (hooks.Late) _lateComponents.Add(c);
+    }
+
     internal void Unregister(Component c)
     {
         _components.Remove(c);
         _pendingStarts.Remove(c);
+        _fixedComponents.Remove(c);
+        _updateComponents.Remove(c);
+        _lateComponents.Remove(c);
     }
+
+    private readonly List<Component> _fixedComponents = new();
+    private readonly List<Component> _updateComponents = new();
+    private readonly List<Component> _lateComponents = new();
 
     internal void ScheduleStart(Component c)
     {
@@ -178,12 +194,7 @@ public sealed class Engine
     private void RunPhase(Phase phase)
     {
         _frameSnapshot.Clear();
-        foreach (var c in _components)
-        {
-            var hooks = HooksOf(c.GetType());
-            var wanted = phase switch { Phase.Fixed => hooks.Fixed, Phase.Update => hooks.Update, _ => hooks.Late };
-            if (wanted) _frameSnapshot.Add(c);
-        }
+        _frameSnapshot.AddRange(phase switch { Phase.Fixed => _fixedComponents, Phase.Update => _updateComponents, _ => _lateComponents });
         foreach (var c in _frameSnapshot)
         {
             if (!c.started || !c.IsActiveAndEnabled) continue;
