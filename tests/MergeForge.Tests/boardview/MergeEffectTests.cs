@@ -134,4 +134,21 @@ public class MergeEffectTests
         var additive = Enumerable.Range(0, frame.Count).Where(i => frame[i].Blend == BlendMode.Additive && slotRect.Contains(frame[i].Position)).ToList();
         Assert.NotEmpty(additive);
     }
+
+    [Fact]
+    public void ARefusedMergeOfTwoTopWeaponsChangesNothingAndPlaysNoEffect()
+    {
+        using var w = new BoardWorld(Top(65) + Weapons((3, 65), (7, 65)));
+        w.ClearSounds();
+        w.DragSlot(3, 7);
+        w.Host.Frame();
+
+        Assert.Equal("3:65 7:65", BoardDragTests.Text(w.Board));
+        Assert.Equal(w.Board, w.SavedBoard);
+        Assert.Empty(ActiveBolts(w));
+        Assert.True(w.Slot(7).content!.ActiveSelf);
+        Assert.True(w.Slot(7).canvasGroup!.blocksRaycasts);
+        Assert.Equal(0, Played(w, "Fantasy Click (4)"));
+        Assert.False(w.Inventory.onControlled);
+    }
 }

@@ -61,7 +61,7 @@ public sealed class BoardEffectLayer : Graphic
     }
 
     /// <summary>The effect roots of one engine.</summary>
-    public sealed class TrackedBoardEffects
+    internal sealed class TrackedBoardEffects
     {
         public readonly List<SceneObject> roots = new();
     }
