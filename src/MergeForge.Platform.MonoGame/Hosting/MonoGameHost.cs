@@ -293,8 +293,11 @@ public sealed class MonoGameHost : Game
     {
         _input.Clear();
         var mouse = Mouse.GetState();
-        var sample = new PointerSample(new System.Numerics.Vector2(mouse.X, mouse.Y),
-            mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue);
+        var pressed = mouse.LeftButton == ButtonState.Pressed;
+        var position = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        // While the button is held the global state stands still on X11; the window's does not.
+        if (pressed && SdlPointer.TryGetWindowPosition(out var held)) position = held;
+        var sample = new PointerSample(position, pressed, mouse.ScrollWheelValue);
         PointerTranslator.Translate(_pointer, sample, _input);
         _pointer = sample;
 

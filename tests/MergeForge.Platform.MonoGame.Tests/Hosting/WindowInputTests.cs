@@ -72,4 +72,43 @@ public class WindowInputTests(XvfbFixture x)
         Assert.Equal(wanted, seen);
         Assert.Equal(["down", "up"], keys);
     }
+
+    [XdotoolFact]
+    public void The_pointer_keeps_moving_while_the_button_is_held()
+    {
+        var engine = new Engine();
+        var pointer = new RecordingDispatcher();
+        engine.PointerDispatcher = pointer;
+        var beforeRelease = new List<InputEvent>();
+
+        x.OnWindowThread(() =>
+        {
+            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false });
+            var frame = 0;
+            host.FrameStepped += () =>
+            {
+                frame++;
+                var b = host.Window.ClientBounds;
+                switch (frame)
+                {
+                    case 5: Xdotool("mousemove", "--sync", Text(b.X + 200), Text(b.Y + 150)); break;
+                    case 8: Xdotool("mousedown", "1"); break;
+                    case 11: Xdotool("mousemove", "--sync", Text(b.X + 260), Text(b.Y + 190)); break;
+                    case 14: Xdotool("mousemove", "--sync", Text(b.X + 320), Text(b.Y + 230)); break;
+                    // Before the release: a drag must have seen the pointer travel.
+                    case 20: beforeRelease.AddRange(pointer.Events); break;
+                    case 21: Xdotool("mouseup", "1"); break;
+                    case 24: engine.Quit(); break;
+                }
+                if (frame > 600) engine.Quit();
+            };
+            host.Run();
+        });
+
+        Assert.Contains(InputEvent.Down(new Vector2(200, 150)), beforeRelease);
+        Assert.Contains(InputEvent.Move(new Vector2(260, 190)), beforeRelease);
+        Assert.Contains(InputEvent.Move(new Vector2(320, 230)), beforeRelease);
+        Assert.DoesNotContain(beforeRelease, e => e.Kind == InputEventKind.PointerUp);
+        Assert.Equal(InputEvent.Up(new Vector2(320, 230)), pointer.Events.Single(e => e.Kind == InputEventKind.PointerUp));
+    }
 }
