@@ -49,12 +49,20 @@ public class MonoGameAudioDeviceTests(WaveAudioFixture recording)
         var peak = played.Length == 0 ? 0 : played.Max(Math.Abs);
         Assert.True(peak > 0.2f, $"recorded peak {peak} after {played.Length} new frames");
 
-        // The tone's pitch survives: zero crossings over the loud part match 440 Hz.
+        // The tone's pitch survives: the typical gap between zero crossings over the loud part
+        // matches 440 Hz. The median ignores the odd chunk a loaded machine drops from the recording.
         var loud = played.Select((v, i) => (v, i)).Where(p => Math.Abs(p.v) > 0.05f).Select(p => p.i).ToArray();
         var span = played.AsSpan(loud.First(), loud.Last() - loud.First());
-        var crossings = 0;
-        for (var i = 1; i < span.Length; i++) if (span[i - 1] < 0 != span[i] < 0) crossings++;
-        var hertz = crossings / 2.0 / (span.Length / (double)wave.SampleRate);
+        var gaps = new List<int>();
+        var last = -1;
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (span[i - 1] < 0 == span[i] < 0) continue;
+            if (last >= 0) gaps.Add(i - last);
+            last = i;
+        }
+        gaps.Sort();
+        var hertz = wave.SampleRate / (2.0 * gaps[gaps.Count / 2]);
         Assert.InRange(hertz, 400, 480);
 
         // The finished voice gives its source back when the next sound starts.
