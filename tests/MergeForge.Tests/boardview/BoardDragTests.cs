@@ -113,6 +113,11 @@ public class BoardDragTests
         Assert.True(w.Slot(3).canvasGroup!.interactable);
         Assert.Equal(0.75f, w.Slot(3).content!.GetRequiredComponent<Platform.UI.CanvasGroup>().alpha);
         Assert.Equal(3, w.Grid.beginDragSlot);
+        // Drawn over the sell area and the shop bar, under the pop-ups.
+        var iconLayer = Platform.UI.Canvas.RootOf(icon.GameObject)!.sortOrder;
+        Assert.True(iconLayer > Platform.UI.Canvas.RootOf(w.Engine.Scenes.Find("RemovePanel")!)!.sortOrder);
+        Assert.True(iconLayer > w.UI.ShopCanvas!.GameObject.GetRequiredComponent<Platform.UI.Canvas>().sortOrder);
+        Assert.True(iconLayer < w.UI.PopupCanvas!.GameObject.GetRequiredComponent<Platform.UI.Canvas>().sortOrder);
 
         w.Host.PointerUp(to);
         w.Host.Frame();

@@ -17,6 +17,9 @@ public static class BoardViewLayout
     public const float SlotSize = 104f;
     public const float SlotGap = 8f;
 
+    /// <summary>Above the main canvases (0 to 2), below the pop-up layer (10).</summary>
+    public const int DragCanvasOrder = 5;
+
     public static InventoryPanel Build(SceneObject uiCanvasRoot)
     {
         MergeEffectTemplates.Register(uiCanvasRoot.Engine.Templates);
@@ -32,7 +35,7 @@ public static class BoardViewLayout
         var art = new SlotArt();
         for (var slot = 0; slot < SlotCount; slot++) BuildSlot(items, slot, art, effects);
 
-        grid.dragedImage = BuildDraggedIcon(panelObject);
+        grid.dragedImage = BuildDraggedIcon();
         UiBuilder.Stretch(panelObject, "EffectLayer").GameObject.AddComponent<BoardEffectLayer>();
         grid.equipTMP = BuildEquipAmount(uiCanvasRoot);
         BuildSellArea(uiCanvasRoot, grid);
@@ -117,9 +120,12 @@ public static class BoardViewLayout
         panel.unBoxingEffect = BoardParticles.UnBoxing(effects, slot);
     }
 
-    private static Image BuildDraggedIcon(SceneObject panel)
+    /// <summary>The dragged icon lives on a canvas of its own above the main canvases, so it
+    /// passes over the sell area and the shop bar instead of under them.</summary>
+    private static Image BuildDraggedIcon()
     {
-        var image = UiBuilder.Image(UiBuilder.Rect(panel, "DragedImage", UiBuilder.Center, Vector2.Zero, new(96, 96)), null, Color.White);
+        var canvas = UiBuilder.Canvas("DragCanvas", DragCanvasOrder);
+        var image = UiBuilder.Image(UiBuilder.Rect(canvas.GameObject, "DragedImage", UiBuilder.Center, Vector2.Zero, new(96, 96)), null, Color.White);
         image.preserveAspect = true;
         image.GameObject.SetActive(false);
         return image;

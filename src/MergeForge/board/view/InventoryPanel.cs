@@ -116,8 +116,11 @@ public sealed class InventoryPanel : Component, IInventoryView
     {
         if (dragedImage is null) return;
         dragedImage.sprite = BoardSprites.WeaponIcon(item.assetName);
+        // The icon's canvas fits the screen the way the board's canvas does, so it keeps its size.
+        var own = Canvas.RootOf(dragedImage.GameObject)?.GetComponent<CanvasScaler>();
+        var board = Canvas.RootOf(GameObject)?.GetComponent<CanvasScaler>();
+        if (own is not null && board is not null) own.MatchWidthOrHeight = board.MatchWidthOrHeight;
         dragedImage.GameObject.SetActive(true);
-        dragedImage.GameObject.SetAsLastSibling();
     }
 
     /// <summary>Puts the dragged icon under the pointer.</summary>
