@@ -18,6 +18,9 @@ public sealed class Player : Component
     public const string DamageTextKey = "DamageHolder_Nomal";
     public const string BuffSound = "Fantasy Click (2)";
     public const float AttackInterval = 1.5f;
+    /// <summary>Damage numbers start this far above the enemy's name plate, so their hop never
+    /// covers the name or the health bar, in world units.</summary>
+    public const float DamageTextAbovePlate = 0.8f;
 
     public Animator animator = null!;
     public SpriteRenderer weaponImage = null!;
@@ -168,7 +171,7 @@ public sealed class Player : Component
         {
             var value = textCache.Dequeue();
             var text = pool.GetText_D(DamageTextKey);
-            text.GameObject.Position = _stage.enemy!.GameObject.Position + new Vector2(0f, 1f);
+            text.GameObject.Position = _stage.enemy!.infoPanel.GameObject.Position + new Vector2(0f, DamageTextAbovePlate);
             text.Set(DamageTexts.For(Engine, value), DamageTextKey);
             text.JumpBlend();
             yield return interval;

@@ -95,6 +95,36 @@ public class PlayerTests
     }
 
     [Fact]
+    public void Damage_numbers_stay_above_the_name_line_for_their_whole_hop()
+    {
+        using var world = new CombatWorld();
+        world.Frame();
+        Sturdy(world);
+        world.Equip(0);
+        world.Equip(1);
+        var hits = HitFrames(world);
+        Assert.True(world.RunUntil(() => hits.Count == 1, 2));
+
+        var plate = world.Enemy.infoPanel;
+        var name = plate.nameTMP;
+        var nameTop = name.GameObject.Position.Y + name.FontSize / 2f;
+        var seen = 0;
+        var start = world.Now;
+        while (world.Now - start < PopUpText.ShowSeconds)
+        {
+            foreach (var text in Pickups.OnStage<PopUpText>(world).Where(t => t.returnKey == Player.DamageTextKey))
+            {
+                var mesh = text.textMesh;
+                var bottom = mesh.GameObject.Position.Y - mesh.FontSize * mesh.GameObject.LocalScale.Y / 2f;
+                Assert.True(bottom > nameTop, $"damage number at {bottom:0.00} under the name line's top {nameTop:0.00}");
+                seen++;
+            }
+            world.Frame();
+        }
+        Assert.True(seen > 0);
+    }
+
+    [Fact]
     public void A_hit_while_the_enemy_is_dead_keeps_its_values_for_the_next_hit()
     {
         using var world = new CombatWorld();

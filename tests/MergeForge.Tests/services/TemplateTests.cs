@@ -3,6 +3,7 @@ using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Scenes;
 using MergeForge.Platform.Services;
+using MergeForge.Tests.Save;
 
 namespace MergeForge.Tests.Services;
 
@@ -58,6 +59,36 @@ public class TemplateTests
 
         var head = -1f + (1f - pivotY) * pixels / 100f;
         Assert.Equal(head + NamePlateAnchor.Margin, enemy.GetChild(1).Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_name_plate_sits_above_the_first_visible_row_not_the_clear_top_of_the_canvas()
+    {
+        var host = NewHost();
+        var enemy = host.Engine.Templates.Instantiate("BaseObject/EnemyHolder", new Vector2(0, 0));
+        // 200 x 200 with the body in the lower half, one faint dust pixel above it.
+        var rgba = new byte[200 * 200 * 4];
+        for (var y = 100; y < 200; y++)
+            for (var x = 50; x < 150; x++) rgba[(y * 200 + x) * 4 + 3] = 255;
+        rgba[(40 * 200 + 100) * 4 + 3] = OpaqueTop.AlphaThreshold;
+        var texture = Texture.FromRgba("Enemy", 200, 200, rgba);
+        enemy.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite = new Sprite("Enemy", texture, pivot: new Vector2(0.5f, 0f));
+        host.Frame();
+
+        Assert.Equal(1f + NamePlateAnchor.Margin, enemy.GetChild(1).Position.Y, 3);
+    }
+
+    // First rows with alpha above 24 as ImageMagick finds them (-alpha extract -threshold 9.8%).
+    [Theory]
+    [InlineData("Enemy_Slime", 97)]
+    [InlineData("Enemy_Bat", 82)]
+    [InlineData("Enemy_Dragon", 25)]
+    public void The_clear_rows_of_a_shipped_enemy_sprite_are_read_from_its_png(string name, int clearRows)
+    {
+        var file = Path.Combine(RepoFiles.Root, "assets", "Resources", "Character", "Enemy_Sprite", name + ".png");
+        var sprite = new Sprite(name, Texture.FromPng(name, File.ReadAllBytes(file)));
+
+        Assert.Equal(clearRows, OpaqueTop.ClearRows(sprite));
     }
 
     [Fact]
