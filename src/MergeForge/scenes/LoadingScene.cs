@@ -15,8 +15,6 @@ public static class LoadingScene
 
     private static readonly Color Gold = Color.FromHex("#FFD45A");
     private static readonly Color DeepBlue = Color.FromHex("#10172E");
-    // Interface art is drawn at twice its display size.
-    private const float ArtScale = 200f;
 
     public static void Build(Scene scene)
     {
@@ -41,7 +39,7 @@ public static class LoadingScene
         UiBuilder.Label(root, "Title", "머지 포지", 96, Gold, new(0.5f, 0.5f), new(0, 200), new(900, 140), outline: 5f).bold = true;
         UiBuilder.Label(root, "Subtitle", "무기를 합치고, 강해지고, 끝없이 싸워라", 30, Color.White, new(0.5f, 0.5f), new(0, 118), new(900, 50), outline: 2f);
 
-        var buttonSprite = ResourceSprites.Load("UI/Button_Green", ArtScale, new Vector4(40, 40, 40, 40));
+        var buttonSprite = PanelArt.Get("Button_Green");
         var start = UiBuilder.Button(root, "StartButton", buttonSprite, buttonSprite is null ? Color.FromHex("#3DBE5A") : Color.White,
             new(0.5f, 0.5f), new(0, -140), new(320, 96), "게임 시작", 40);
 
@@ -79,13 +77,13 @@ public static class LoadingScene
     private static void BuildBar(SceneObject bar)
     {
         var sliderRt = UiBuilder.Rect(bar, "Slider", new(0.5f, 0.5f), new(0, 10), new(720, 34));
-        var frame = ResourceSprites.Load("UI/Bar_Frame", ArtScale, new Vector4(24, 24, 24, 24));
+        var frame = PanelArt.Get("Bar_Frame");
         UiBuilder.Image(sliderRt, frame, frame is null ? new Color(0, 0, 0, 0.6f) : Color.White);
         var fillArea = RectTransform.Create("Fill Area", sliderRt.GameObject);
         fillArea.Set(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-12, -12));
         var fill = RectTransform.Create("Fill", fillArea.GameObject);
         fill.Stretch();
-        var fillSprite = ResourceSprites.Load("UI/Bar_Fill", ArtScale, new Vector4(24, 24, 24, 24));
+        var fillSprite = PanelArt.Get("Bar_Fill");
         UiBuilder.Image(fill, fillSprite, Gold);
         var slider = sliderRt.GameObject.AddComponent<Slider>();
         slider.fillRect = fill;

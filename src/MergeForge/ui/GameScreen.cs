@@ -13,9 +13,6 @@ namespace MergeForge;
 /// </summary>
 public static class GameScreen
 {
-    // Interface art is drawn at twice its display size.
-    private const float ArtScale = 200f;
-
     public static readonly Color Navy = Color.FromHex("#141C38");
     public static readonly Color Gold = Color.FromHex("#FFD45A");
     public static readonly Color Ink = Color.FromHex("#3A2A1A");
@@ -76,9 +73,6 @@ public static class GameScreen
         return manager;
     }
 
-    public static Sprite? Art(string name, float border = 0f) =>
-        ResourceSprites.Load("UI/" + name, ArtScale, border > 0f ? new Vector4(border) : default);
-
     private static CanvasGroup CanvasWithGroup(string name, int sortOrder)
     {
         var canvas = UiBuilder.Canvas(name, sortOrder);
@@ -89,15 +83,15 @@ public static class GameScreen
     {
         var bar = RectTransform.Create("InfoPanel", canvas);
         bar.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 64));
-        UiBuilder.Image(bar, Art("Panel_Inner", 32), new Color(1, 1, 1, 0.92f));
+        UiBuilder.Image(bar, PanelArt.Get("Panel_Inner"), new Color(1, 1, 1, 0.92f));
     }
 
     private static SceneObject[] BuildMainScreen(SceneObject canvas)
     {
         var board = UiBuilder.Rect(canvas, "InventoryPanel", new(1, 0.5f), new(-252, -20), new(484, 484));
-        UiBuilder.Image(board, Art("Panel_Frame", 48), Color.White);
+        UiBuilder.Image(board, PanelArt.Get("Panel_Frame"), Color.White);
         var items = UiBuilder.Rect(board.GameObject, "Items", UiBuilder.Center, Vector2.Zero, new(4 * BoardSlotSize + 3 * BoardSlotGap, 4 * BoardSlotSize + 3 * BoardSlotGap));
-        var slotArt = Art("Slot_Frame", 40);
+        var slotArt = PanelArt.Get("Slot_Frame");
         for (var slot = 0; slot < 16; slot++)
         {
             var (row, column) = (slot / 4, slot % 4);
@@ -108,7 +102,7 @@ public static class GameScreen
         }
 
         var buffs = new SceneObject[2];
-        var buffArt = new[] { Art("Button_Buff_DoubleDamage"), Art("Button_Buff_TripleGold") };
+        var buffArt = new[] { PanelArt.Get("Button_Buff_DoubleDamage"), PanelArt.Get("Button_Buff_TripleGold") };
         var buffNames = new[] { "AdButton_DoubleDamage", "AdButton_TripleGold" };
         for (var i = 0; i < 2; i++)
         {
@@ -123,10 +117,10 @@ public static class GameScreen
     {
         var menu = RectTransform.Create("BotMenu", canvas);
         menu.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(16, 10), new(760, 92));
-        UiBuilder.Image(menu, Art("Panel_Frame", 48), Color.White);
+        UiBuilder.Image(menu, PanelArt.Get("Panel_Frame"), Color.White);
 
         var list = UiBuilder.Rect(canvas, "ShopPanel", new(0, 0), new(396, 378), new(760, 520));
-        UiBuilder.Image(list, Art("Panel_Frame", 48), Color.White, raycast: true);
+        UiBuilder.Image(list, PanelArt.Get("Panel_Frame"), Color.White, raycast: true);
         UiBuilder.Label(list.GameObject, "Title", "무기 상점", 30, Gold, new(0.5f, 1), new(0, -40), new(400, 44), outline: 2f).bold = true;
         list.GameObject.SetActive(false);
         return list.GameObject;
@@ -139,10 +133,10 @@ public static class GameScreen
         var root = UiBuilder.Stretch(canvas, name).GameObject;
         UiBuilder.Image(UiBuilder.Stretch(root, "Dim"), null, new Color(0, 0, 0, 0.55f), raycast: true);
         var card = UiBuilder.Rect(root, "Card", UiBuilder.Center, Vector2.Zero, size);
-        UiBuilder.Image(card, Art("Panel_Frame", 48), Color.White, raycast: true);
+        UiBuilder.Image(card, PanelArt.Get("Panel_Frame"), Color.White, raycast: true);
         UiBuilder.Label(card.GameObject, "Title", title, 32, Gold, new(0.5f, 1), new(0, -44), new(size.X - 120, 48), outline: 2f).bold = true;
         var closer = root.AddComponent<PanelCloser>();
-        var close = UiBuilder.Button(card.GameObject, "CloseButton", Art("Icon_Close"), Color.White, new(1, 1), new(-36, -36), new(48, 48));
+        var close = UiBuilder.Button(card.GameObject, "CloseButton", PanelArt.Get("Icon_Close"), Color.White, new(1, 1), new(-36, -36), new(48, 48));
         close.onClick += closer.CloseProcess;
         root.SetActive(false);
         return root;
@@ -153,13 +147,13 @@ public static class GameScreen
         var root = Frame(canvas, "AdPanel_StartReward", "오프라인 보상", new(620, 420));
         var card = root.Find("Card")!;
         var chest = UiBuilder.Rect(card, "Chest", UiBuilder.Center, new(0, 40), new(128, 128));
-        UiBuilder.Image(chest, Art("Chest 2 Gold"), Color.White);
+        UiBuilder.Image(chest, PanelArt.Get("Chest 2 Gold"), Color.White);
         var gold = UiBuilder.Label(card, "IdleGold", "", 34, Color.White, UiBuilder.Center, new(0, -60), new(500, 44), outline: 2f);
         var time = UiBuilder.Label(card, "IdleTime", "", 24, new Color(1, 1, 1, 0.8f), UiBuilder.Center, new(0, -100), new(500, 34));
         var frame = root.AddComponent<StartRewardFrame>();
         frame.idleGold = gold;
         frame.idleTime = time;
-        var take = UiBuilder.Button(card, "TakeButton", Art("Button_Green", 40), Color.White, new(0.5f, 0), new(0, 56), new(220, 72), "받기", 30);
+        var take = UiBuilder.Button(card, "TakeButton", PanelArt.Get("Button_Green"), Color.White, new(0.5f, 0), new(0, 56), new(220, 72), "받기", 30);
         take.onClick += frame.Nomal_StartReward;
         return root;
     }
@@ -170,11 +164,11 @@ public static class GameScreen
         root.SetActive(false);
         UiBuilder.Image(UiBuilder.Stretch(root, "Dim"), null, new Color(0, 0, 0, 0.6f), raycast: true);
         var card = UiBuilder.Rect(root, "Card", UiBuilder.Center, Vector2.Zero, new(520, 460));
-        UiBuilder.Image(card, Art("Panel_Light", 48), Color.White, raycast: true);
+        UiBuilder.Image(card, PanelArt.Get("Panel_Light"), Color.White, raycast: true);
         var c = card.GameObject;
 
         var glow = UiBuilder.Rect(c, "Glow", new(0.5f, 1), new(0, -132), new(220, 220));
-        UiBuilder.Image(glow, ResourceSprites.Load("UI/Slot_Glow", ArtScale), new Color(1f, 0.85f, 0.35f, 0.8f));
+        UiBuilder.Image(glow, PanelArt.Get("Slot_Glow"), new Color(1f, 0.85f, 0.35f, 0.8f));
         var showcase = UiBuilder.Image(UiBuilder.Rect(c, "Showcase", new(0.5f, 1), new(0, -132), new(160, 160)), null, Color.White);
         showcase.preserveAspect = true;
 
@@ -183,14 +177,14 @@ public static class GameScreen
         // Each row: an icon with its figure just right of it, the pair about the card's middle.
         var damageRow = UiBuilder.Rect(c, "DamageRow", UiBuilder.Center, new(0, -72), new(200, 40)).GameObject;
         var weaponIcon = UiBuilder.Rect(damageRow, "WeaponIcon", new(0, 0.5f), new(16, 0), new(32, 32));
-        UiBuilder.Image(weaponIcon, Art("Icon_Damage"), Color.White);
+        UiBuilder.Image(weaponIcon, PanelArt.Get("Icon_Damage"), Color.White);
         var damage = UiBuilder.Label(damageRow, "InfoText2", "", 28, Ink, new(0, 0.5f), new(132, 0), new(200, 40), TextAlign.Left);
 
         var rewardRow = UiBuilder.Rect(c, "RewardRow", UiBuilder.Center, new(0, -116), new(200, 40)).GameObject;
         var goldIcon = UiBuilder.Rect(rewardRow, "GoldIcon", new(0, 0.5f), new(16, 0), new(32, 32));
-        UiBuilder.Image(goldIcon, Art("Icon_Gold"), Color.White);
+        UiBuilder.Image(goldIcon, PanelArt.Get("Icon_Gold"), Color.White);
         var diaIcon = UiBuilder.Rect(rewardRow, "DiaIcon", new(0, 0.5f), new(16, 0), new(32, 32));
-        UiBuilder.Image(diaIcon, Art("Icon_Diamond"), Color.White);
+        UiBuilder.Image(diaIcon, PanelArt.Get("Icon_Diamond"), Color.White);
         var reward = UiBuilder.Label(rewardRow, "InfoText3", "", 28, Ink, new(0, 0.5f), new(132, 0), new(200, 40), TextAlign.Left);
 
         var panel = root.AddComponent<FirstMergePanel>();
@@ -201,7 +195,7 @@ public static class GameScreen
         panel.weaponIcon = weaponIcon.GameObject;
         panel.goldIcon = goldIcon.GameObject;
         panel.diaIcon = diaIcon.GameObject;
-        var ok = UiBuilder.Button(c, "CloseButton", Art("Button_Green", 40), Color.White, new(0.5f, 0), new(0, 56), new(220, 72), "확인", 30);
+        var ok = UiBuilder.Button(c, "CloseButton", PanelArt.Get("Button_Green"), Color.White, new(0.5f, 0), new(0, 56), new(220, 72), "확인", 30);
         ok.onClick += panel.Close;
         return root;
     }
@@ -212,12 +206,12 @@ public static class GameScreen
         root.SetActive(false);
         UiBuilder.Image(UiBuilder.Stretch(root, "Dim"), null, new Color(0, 0, 0, 0.6f), raycast: true);
         var card = UiBuilder.Rect(root, "Card", UiBuilder.Center, Vector2.Zero, new(560, 300));
-        UiBuilder.Image(card, Art("Panel_Frame", 48), Color.White, raycast: true);
+        UiBuilder.Image(card, PanelArt.Get("Panel_Frame"), Color.White, raycast: true);
         UiBuilder.Label(card.GameObject, "Question", "게임을 종료하시겠습니까?", 32, Color.White, UiBuilder.Center, new(0, 40), new(480, 60), outline: 2f);
         var quit = root.AddComponent<QuitPanel>();
-        var yes = UiBuilder.Button(card.GameObject, "QuitButton", Art("Button_Red", 40), Color.White, new(0.5f, 0), new(-120, 64), new(200, 72), "종료", 30);
+        var yes = UiBuilder.Button(card.GameObject, "QuitButton", PanelArt.Get("Button_Red"), Color.White, new(0.5f, 0), new(-120, 64), new(200, 72), "종료", 30);
         yes.onClick += quit.QuitGame;
-        var no = UiBuilder.Button(card.GameObject, "CancelButton", Art("Button_Blue", 40), Color.White, new(0.5f, 0), new(120, 64), new(200, 72), "취소", 30);
+        var no = UiBuilder.Button(card.GameObject, "CancelButton", PanelArt.Get("Button_Blue"), Color.White, new(0.5f, 0), new(120, 64), new(200, 72), "취소", 30);
         no.onClick += quit.Close;
         return root;
     }
@@ -227,7 +221,7 @@ public static class GameScreen
     {
         var rt = UiBuilder.Rect(canvas, "NoticePanel", new(0.5f, 1), new(0, -108), new(700, 60));
         var root = rt.GameObject;
-        UiBuilder.Image(UiBuilder.Stretch(root, "Background"), Art("Panel_Notice", 30), new Color(0, 0, 0, 0.78f));
+        UiBuilder.Image(UiBuilder.Stretch(root, "Background"), PanelArt.Get("Panel_Notice"), new Color(0, 0, 0, 0.78f));
         var line = RectTransform.Create("Accent", root);
         line.Set(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 6), new(-60, 2));
         UiBuilder.Image(line, null, Gold.WithAlpha(0.7f));
@@ -241,7 +235,7 @@ public static class GameScreen
     {
         var rt = UiBuilder.Rect(canvas, "ToolTipPanel", UiBuilder.Center, Vector2.Zero, new(320, 80));
         UiBuilder.FillLabel(rt.GameObject, "Text", " ", 22, Color.White, outline: 1.5f);
-        var background = UiBuilder.Image(rt, Art("Panel_Notice", 30), new Color(0, 0, 0, 0.85f));
+        var background = UiBuilder.Image(rt, PanelArt.Get("Panel_Notice"), new Color(0, 0, 0, 0.85f));
         background.raycastTarget = false;
         rt.GameObject.SetActive(false);
         return rt.GameObject;

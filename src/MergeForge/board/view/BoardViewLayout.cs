@@ -54,19 +54,19 @@ public static class BoardViewLayout
     private static SceneObject BuildFrame(SceneObject canvas)
     {
         var board = UiBuilder.Rect(canvas, "InventoryPanel", new(1, 0.5f), new(-252, -20), new(484, 484));
-        UiBuilder.Image(board, BoardSprites.Plate("Panel_Frame", 48), Color.White);
+        UiBuilder.Image(board, PanelArt.Get("Panel_Frame"), Color.White);
         return board.GameObject;
     }
 
     private sealed class SlotArt
     {
-        public readonly Sprite? Frame = BoardSprites.Plate("Slot_Frame", 40);
-        public readonly Sprite? Glow = BoardSprites.Plate("Slot_Glow");
-        public readonly Sprite? Badge = BoardSprites.Plate("Level_Badge", 20);
-        public readonly Sprite? Equipped = BoardSprites.Plate("Slot_Equipped");
-        public readonly Sprite? Guide = BoardSprites.Plate("Slot_Guide");
-        public readonly Sprite? New = BoardSprites.Plate("Slot_New");
-        public readonly Sprite? Light = BoardSprites.Plate("Button_White", 40);
+        public readonly Sprite? Frame = PanelArt.Get("Slot_Frame");
+        public readonly Sprite? Glow = PanelArt.Get("Slot_Glow");
+        public readonly Sprite? Badge = PanelArt.Get("Level_Badge");
+        public readonly Sprite? Equipped = PanelArt.Get("Slot_Equipped");
+        public readonly Sprite? Guide = PanelArt.Get("Slot_Guide");
+        public readonly Sprite? New = PanelArt.Get("Slot_New");
+        public readonly Sprite? Light = PanelArt.Get("Button_White");
     }
 
     private static void BuildSlot(SceneObject items, int slot, SlotArt art, SceneObject effects)
@@ -134,8 +134,8 @@ public static class BoardViewLayout
     private static Text BuildEquipAmount(SceneObject canvas)
     {
         var plate = UiBuilder.Rect(canvas, "EquipAmount", new(1, 0), new(-372, 52), new(200, 64));
-        UiBuilder.Image(plate, BoardSprites.Plate("Panel_Inner", 32), Color.White);
-        UiBuilder.Image(UiBuilder.Rect(plate.GameObject, "Icon", new(0, 0.5f), new(34, 0), new(40, 40)), BoardSprites.Plate("Icon_Damage"), Color.White);
+        UiBuilder.Image(plate, PanelArt.Get("Panel_Inner"), Color.White);
+        UiBuilder.Image(UiBuilder.Rect(plate.GameObject, "Icon", new(0, 0.5f), new(34, 0), new(40, 40)), PanelArt.Get("Icon_Damage"), Color.White);
         var label = UiBuilder.Label(plate.GameObject, "Text", "0 / 4", 30, Color.White, UiBuilder.Center, new(20, 0), new(140, 56), outline: 2f);
         label.bold = true;
         return label;
@@ -144,7 +144,7 @@ public static class BoardViewLayout
     private static void BuildSellArea(SceneObject canvas, InventoryPanel grid)
     {
         var area = UiBuilder.Rect(canvas, "RemovePanel", new(1, 0), new(-150, 52), new(200, 80));
-        UiBuilder.Image(area, BoardSprites.Plate("SellArea", 48), Color.White, raycast: true);
+        UiBuilder.Image(area, PanelArt.Get("SellArea"), Color.White, raycast: true);
         area.GameObject.AddComponent<RemovePanel>().inventory = grid;
     }
 }

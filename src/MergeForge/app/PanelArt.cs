@@ -5,8 +5,8 @@ using MergeForge.Platform.Hosting;
 namespace MergeForge;
 
 /// <summary>
-/// Interface plates and icons of "UI/" for the panels built in code, loaded once per engine so
-/// that the 66 shop rows share their textures. Interface art is drawn at twice its display size;
+/// Interface plates and icons of "UI/" for every screen built in code, loaded once per engine so
+/// that the 66 shop rows, the 16 slots and a rebuilt scene share their textures. Interface art is drawn at twice its display size;
 /// nine-slice borders are the PNG pixels of the art's naming list. A missing file gives null and
 /// the builders fall back to plain colours.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class PanelArt
         ["Button_Blue"] = 40, ["Button_Green"] = 40, ["Button_Grey"] = 40, ["Button_Purple"] = 40,
         ["Button_Red"] = 40, ["Button_White"] = 40, ["Button_Yellow"] = 40,
         ["Level_Badge"] = 20, ["Bar_Frame"] = 24, ["Bar_Fill"] = 24, ["Bar_Fill_Gold"] = 24,
-        ["Bar_Fill_Green"] = 24, ["Slot_Frame"] = 40, ["Tab_On"] = 32, ["Tab_Off"] = 32,
+        ["Bar_Fill_Green"] = 24, ["Slot_Frame"] = 40, ["Tab_On"] = 32, ["Tab_Off"] = 32, ["SellArea"] = 48,
     };
 
     private readonly Dictionary<string, Sprite?> _loaded = new(StringComparer.Ordinal);
