@@ -17,9 +17,6 @@ public static class GameScreen
     public static readonly Color Gold = Color.FromHex("#FFD45A");
     public static readonly Color Ink = Color.FromHex("#3A2A1A");
 
-    public const float BoardSlotSize = 104f;
-    public const float BoardSlotGap = 8f;
-
     public static UIManager Build()
     {
         var info = CanvasWithGroup("InfoCanvas", 0);
@@ -90,16 +87,8 @@ public static class GameScreen
     {
         var board = UiBuilder.Rect(canvas, "InventoryPanel", new(1, 0.5f), new(-252, -20), new(484, 484));
         UiBuilder.Image(board, PanelArt.Get("Panel_Frame"), Color.White);
-        var items = UiBuilder.Rect(board.GameObject, "Items", UiBuilder.Center, Vector2.Zero, new(4 * BoardSlotSize + 3 * BoardSlotGap, 4 * BoardSlotSize + 3 * BoardSlotGap));
-        var slotArt = PanelArt.Get("Slot_Frame");
-        for (var slot = 0; slot < 16; slot++)
-        {
-            var (row, column) = (slot / 4, slot % 4);
-            var step = BoardSlotSize + BoardSlotGap;
-            var position = new Vector2((column - 1.5f) * step, (1.5f - row) * step);
-            UiBuilder.Image(UiBuilder.Rect(items.GameObject, "Slot" + slot, UiBuilder.Center, position, new(BoardSlotSize, BoardSlotSize)),
-                slotArt, slotArt is null ? new Color(1, 1, 1, 0.15f) : Color.White);
-        }
+        // The board view fills the slots in.
+        UiBuilder.Rect(board.GameObject, "Items", UiBuilder.Center, Vector2.Zero, new(BoardViewLayout.GridSize, BoardViewLayout.GridSize));
 
         var buffs = new SceneObject[2];
         var buffArt = new[] { PanelArt.Get("Button_Buff_DoubleDamage"), PanelArt.Get("Button_Buff_TripleGold") };

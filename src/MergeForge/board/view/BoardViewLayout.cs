@@ -23,10 +23,10 @@ public static class BoardViewLayout
     public static InventoryPanel Build(SceneObject uiCanvasRoot)
     {
         MergeEffectTemplates.Register(uiCanvasRoot.Engine.Templates);
-        var panelObject = uiCanvasRoot.Find("InventoryPanel") ?? BuildFrame(uiCanvasRoot);
-        var items = panelObject.Find("Items") ?? UiBuilder.Rect(panelObject, "Items", UiBuilder.Center, Vector2.Zero, new(GridSize, GridSize)).GameObject;
-        // The frame may come with plain placeholder slots; the real slot views replace them.
-        for (var i = items.ChildCount - 1; i >= 0; i--) items.GetChild(i).Destroy();
+        var panelObject = uiCanvasRoot.Find("InventoryPanel")
+                          ?? throw new InvalidOperationException("the game screen has no board frame 'InventoryPanel'");
+        var items = panelObject.Find("Items")
+                    ?? throw new InvalidOperationException("the board frame has no 'Items' grid");
 
         var grid = panelObject.AddComponent<InventoryPanel>();
         grid.items = items;
@@ -42,20 +42,14 @@ public static class BoardViewLayout
         return grid;
     }
 
-    private static float GridSize => SlotCount / 4 * SlotSize + 3 * SlotGap;
+    /// <summary>Width and height of the four-by-four grid.</summary>
+    public const float GridSize = SlotCount / 4 * SlotSize + 3 * SlotGap;
 
     /// <summary>Where slot <paramref name="slot"/>'s centre lies in the grid, y up from its centre.</summary>
     public static Vector2 SlotOffset(int slot)
     {
         var step = SlotSize + SlotGap;
         return new Vector2((slot % 4 - 1.5f) * step, (1.5f - slot / 4) * step);
-    }
-
-    private static SceneObject BuildFrame(SceneObject canvas)
-    {
-        var board = UiBuilder.Rect(canvas, "InventoryPanel", new(1, 0.5f), new(-252, -20), new(484, 484));
-        UiBuilder.Image(board, PanelArt.Get("Panel_Frame"), Color.White);
-        return board.GameObject;
     }
 
     private sealed class SlotArt
