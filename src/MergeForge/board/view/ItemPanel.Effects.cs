@@ -16,37 +16,26 @@ public sealed partial class ItemPanel
 
     /// <summary>The plain merge. A merge that made a new top weapon holds, hidden, until the
     /// result panel has been closed.</summary>
-    public IEnumerator<Wait> PlayMergeEffect()
-    {
-        SetReceivesInput(false);
-        content?.SetActive(false);
-        yield return FirstMergeClosed;
-        PlayUI("Fantasy Click (4)", 0.6f);
-        ShowMergePop();
-        var (x, y) = WorldPoint();
-        var k = mergeEffectPos_Nomal;
-        ObjectPool.Instance.GetMergeEffect_D((int)EffectType.MergeNomal)
-            .Set(new Vector2(x - k, y + k), new Vector2(x + k, y - k), (int)EffectType.MergeNomal);
-        yield return PopSeconds;
-        PlayUI("Switch (10)");
-        content?.SetActive(true);
-        FireClickEffect();
-        yield return SettleSeconds;
-        mergePopEffect?.SetActive(false);
-        SetReceivesInput(true);
-    }
+    public IEnumerator<Wait> PlayMergeEffect() => PlayMerge(EffectType.MergeNomal);
 
     /// <summary>The merge that skipped an id; never a new top weapon, so it plays at once.</summary>
-    public IEnumerator<Wait> PlayMergePlusEffect()
+    public IEnumerator<Wait> PlayMergePlusEffect() => PlayMerge(EffectType.MergePlus);
+
+    /// <summary>The plain merge's effect runs corner to corner across the slot, the skipped-id
+    /// merge's straight across it.</summary>
+    private IEnumerator<Wait> PlayMerge(EffectType type)
     {
         SetReceivesInput(false);
         content?.SetActive(false);
+        if (type == EffectType.MergeNomal) yield return FirstMergeClosed;
         PlayUI("Fantasy Click (4)", 0.6f);
         ShowMergePop();
         var (x, y) = WorldPoint();
-        var p = mergeEFfectPos_Plus;
-        ObjectPool.Instance.GetMergeEffect_D((int)EffectType.MergePlus)
-            .Set(new Vector2(x - p, y), new Vector2(x + p, y), (int)EffectType.MergePlus);
+        var reach = type == EffectType.MergeNomal
+            ? new Vector2(mergeEffectPos_Nomal, mergeEffectPos_Nomal)
+            : new Vector2(mergeEFfectPos_Plus, 0f);
+        ObjectPool.Instance.GetMergeEffect_D((int)type)
+            .Set(new Vector2(x - reach.X, y + reach.Y), new Vector2(x + reach.X, y - reach.Y), (int)type);
         yield return PopSeconds;
         PlayUI("Switch (10)");
         content?.SetActive(true);
