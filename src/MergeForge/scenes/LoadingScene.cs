@@ -53,13 +53,7 @@ public static class LoadingScene
         UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(1, 0), new(-90, 24), new(140, 30), TextAlign.Right);
 
         var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 10);
-        var letterBox = UiBuilder.Stretch(letterCanvas.GameObject, "LetterBox").GameObject;
-        var top = RectTransform.Create("Top", letterBox);
-        top.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        UiBuilder.Image(top, null, Color.Black);
-        var bottom = RectTransform.Create("Bottom", letterBox);
-        bottom.Set(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, Vector2.Zero);
-        UiBuilder.Image(bottom, null, Color.Black);
+        var letterBox = UiBuilder.LetterBox(letterCanvas.GameObject);
 
         // Fields are set before the components wake, as a scene file would have them.
         var managers = new SceneObject("GameManager");

@@ -82,4 +82,18 @@ public static class UiBuilder
         if (caption is not null) FillLabel(rt.GameObject, "Text", caption, captionSize, MergeForge.Platform.Graphics.Color.White, outline: 2f);
         return button;
     }
+
+    /// <summary>Black bars "Top" and "Bottom" of no height, at the canvas's edges; the scene's
+    /// fitter gives them height on screens narrower than 16:9.</summary>
+    public static SceneObject LetterBox(SceneObject canvas)
+    {
+        var letterBox = Stretch(canvas, "LetterBox").GameObject;
+        var top = RectTransform.Create("Top", letterBox);
+        top.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        Image(top, null, MergeForge.Platform.Graphics.Color.Black);
+        var bottom = RectTransform.Create("Bottom", letterBox);
+        bottom.Set(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        Image(bottom, null, MergeForge.Platform.Graphics.Color.Black);
+        return letterBox;
+    }
 }

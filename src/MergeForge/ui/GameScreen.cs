@@ -60,7 +60,7 @@ public static class GameScreen
         manager.toolTipPanel = BuildToolTip(n);
         manager.gameLoadLbockPanel = BuildLoadingCover(n);
 
-        manager.letterBox = BuildLetterBox(letterCanvas.GameObject);
+        manager.letterBox = UiBuilder.LetterBox(letterCanvas.GameObject);
 
         managerObject.SetActive(true);
 
@@ -234,17 +234,5 @@ public static class GameScreen
     {
         var rt = UiBuilder.Stretch(canvas, "GameLoadBlockPanel");
         return UiBuilder.Image(rt, null, Color.Black, raycast: true);
-    }
-
-    private static SceneObject BuildLetterBox(SceneObject canvas)
-    {
-        var letterBox = UiBuilder.Stretch(canvas, "LetterBox").GameObject;
-        var top = RectTransform.Create("Top", letterBox);
-        top.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        UiBuilder.Image(top, null, Color.Black);
-        var bottom = RectTransform.Create("Bottom", letterBox);
-        bottom.Set(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, Vector2.Zero);
-        UiBuilder.Image(bottom, null, Color.Black);
-        return letterBox;
     }
 }
