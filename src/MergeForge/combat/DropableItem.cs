@@ -8,7 +8,7 @@ namespace MergeForge;
 /// child 0 (the visible item) along an arc chosen by "goldDir". Gold, diamonds and scrolls pay
 /// after a random delay; bonus weapons when the board has room.
 /// </summary>
-public abstract class DropableItem : Component
+public abstract class DropableItem : TimedReturn
 {
     public const string DirectionValue = "goldDir";
     public const string CollectSound = "Gold Get (3)";
@@ -16,9 +16,6 @@ public abstract class DropableItem : Component
 
     public Animator animator = null!;
     public SceneObject itemObject = null!;
-
-    // The delayed collection, kept as a due time in game time as delayed calls are.
-    private double _returnAt = -1;
 
     protected override void Awake()
     {
@@ -37,19 +34,7 @@ public abstract class DropableItem : Component
         return MathF.Truncate(u * 10f) / 10f;
     }
 
-    protected void ScheduleReturn(float seconds) => _returnAt = Engine.Time.Time + seconds;
-
-    /// <summary>True while a timed collection is pending.</summary>
-    public bool IsWaiting => _returnAt >= 0;
-
-    protected override void Update()
-    {
-        if (_returnAt < 0 || Engine.Time.Time < _returnAt) return;
-        _returnAt = -1;
-        Collect();
-    }
-
-    protected override void OnDisable() => _returnAt = -1;
+    protected override void ReturnDue() => Collect();
 
     /// <summary>What the timed collection does.</summary>
     protected virtual void Collect()

@@ -5,7 +5,7 @@ namespace MergeForge;
 
 /// <summary>A floating text (what a pickup paid, a damage number): shown for 1.5 seconds,
 /// then back to its pool under <see cref="returnKey"/>. Its motion is the template's animation.</summary>
-public sealed class PopUpText : Component
+public sealed class PopUpText : TimedReturn
 {
     public const float ShowSeconds = 1.5f;
     public const string JumpValue = "jump";
@@ -13,8 +13,6 @@ public sealed class PopUpText : Component
     public WorldText textMesh = null!;
     public Animator animator = null!;
     public string returnKey = "";
-
-    private double _returnAt = -1;
 
     protected override void Awake()
     {
@@ -27,20 +25,13 @@ public sealed class PopUpText : Component
     {
         textMesh.Text = text;
         this.returnKey = returnKey;
-        _returnAt = Engine.Time.Time + ShowSeconds;
+        ScheduleReturn(ShowSeconds);
     }
 
     /// <summary>A random hop direction (damage numbers).</summary>
     public void JumpBlend() => animator.SetFloat(JumpValue, Engine.Random.Value);
 
-    protected override void Update()
-    {
-        if (_returnAt < 0 || Engine.Time.Time < _returnAt) return;
-        _returnAt = -1;
-        ReturnThis();
-    }
-
-    protected override void OnDisable() => _returnAt = -1;
+    protected override void ReturnDue() => ReturnThis();
 
     public void ReturnThis() => ObjectPool.Instance.ReturnText_D(returnKey, this);
 }
