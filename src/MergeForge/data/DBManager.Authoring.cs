@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace MergeForge;
 
 // Balance authoring: rewrite columns of the working copy from their formulas. The game never calls
@@ -13,7 +11,7 @@ public sealed partial class DBManager
         {
             for (var id = 1; id <= 50; id++)
             {
-                SQLUpdate(Invariant("Update ReinforceData Set damageUp = {0} Where id = {1}", damageUp, id));
+                SQLUpdate(SqlText.Format("Update ReinforceData Set damageUp = {0} Where id = {1}", damageUp, id));
                 damageUp += 0.4f;
             }
         });
@@ -27,7 +25,7 @@ public sealed partial class DBManager
             for (var level = 1; level <= 50; level++)
             {
                 rate = Math.Round(rate + (double)0.001f, 4);
-                SQLUpdate(Invariant("Update Upgrade_KillDia Set rate = {0} Where level = {1}", rate, level));
+                SQLUpdate(SqlText.Format("Update Upgrade_KillDia Set rate = {0} Where level = {1}", rate, level));
             }
         });
     }
@@ -39,14 +37,11 @@ public sealed partial class DBManager
             for (var level = 1; level <= 20; level++)
             {
                 var damageUp = new MyNumber(10, 0) * Math.Pow(2, level - 1);
-                SQLUpdate(Invariant("Update Enhancement Set damageUp_N ={0}, damageUp_I = {1} Where enhanceLevel = {2}",
+                SQLUpdate(SqlText.Format("Update Enhancement Set damageUp_N ={0}, damageUp_I = {1} Where enhanceLevel = {2}",
                     damageUp.number, damageUp.index, level));
             }
         });
     }
-
-    private static string Invariant(string format, params object[] values) =>
-        string.Format(CultureInfo.InvariantCulture, format, values);
 
     /// <summary>Runs on the open connection, or on a writable one opened for the occasion.</summary>
     private void WithWritableFile(Action write)

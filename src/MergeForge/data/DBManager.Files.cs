@@ -11,8 +11,6 @@ public sealed partial class DBManager
 {
     public const string FileName = "gamedata.sqlite";
 
-    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
-
     /// <summary>Why the last placement failed; null when it succeeded or nothing was needed.</summary>
     public string? PlacementError { get; private set; }
 
@@ -148,7 +146,7 @@ public sealed partial class DBManager
     {
         var bytes = read.Bytes;
         var error = read.Error;
-        if (error is null && (bytes is null || bytes.Length < 512 || !bytes.AsSpan(0, SqliteHeader.Length).SequenceEqual(SqliteHeader)))
+        if (error is null && (bytes is null || !PackagedCopy.LooksLikeSqlite(bytes)))
             error = "not an SQLite database";
         if (error is null)
         {
