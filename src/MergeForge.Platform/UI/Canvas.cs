@@ -130,7 +130,7 @@ public sealed class Canvas : Component
     {
         graphics.Clear();
         RootLayout(out var world, out var rect);
-        var state = new LayoutState(world, rect, 1f, true, true, false, default);
+        var state = new LayoutState(world, rect, 1f, true, false, default);
         Visit(GameObject, state, list, Engine.ScreenHeight, root: true);
     }
 
@@ -170,7 +170,6 @@ public sealed class Canvas : Component
         {
             var inherit = !group.ignoreParentGroups;
             state.Alpha = (inherit ? parent.Alpha : 1f) * group.alpha;
-            state.Interactable = (!inherit || parent.Interactable) && group.interactable;
             state.BlocksRaycasts = (!inherit || parent.BlocksRaycasts) && group.blocksRaycasts;
         }
 

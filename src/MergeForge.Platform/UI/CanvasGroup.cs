@@ -41,21 +41,4 @@ public sealed class CanvasGroup : Component, IFadable
         }
         return true;
     }
-
-    /// <summary>The combined alpha of the groups above and at <paramref name="obj"/>.</summary>
-    public static float EffectiveAlpha(SceneObject obj)
-    {
-        var a = 1f;
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup g || !g.Enabled || g.IsDestroyed) continue;
-                a *= g.alpha;
-                if (g.ignoreParentGroups) return a;
-            }
-        }
-        return a;
-    }
 }

@@ -16,7 +16,6 @@ public abstract class Graphic : Component, ITintable
     internal Matrix3x2 world = Matrix3x2.Identity;
     internal Rect localRect;
     internal float groupAlpha = 1f;
-    internal bool groupInteractable = true;
     internal bool groupBlocksRaycasts = true;
     internal bool hasClip;
     internal Rect clip;
@@ -61,7 +60,6 @@ public abstract class Graphic : Component, ITintable
         world = state.World;
         localRect = state.Rect;
         groupAlpha = state.Alpha;
-        groupInteractable = state.Interactable;
         groupBlocksRaycasts = state.BlocksRaycasts;
         hasClip = state.HasClip;
         clip = state.Clip;

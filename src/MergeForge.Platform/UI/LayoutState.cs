@@ -9,17 +9,15 @@ internal struct LayoutState
     public Matrix3x2 World;
     public Rect Rect;
     public float Alpha;
-    public bool Interactable;
     public bool BlocksRaycasts;
     public bool HasClip;
     public Rect Clip;
 
-    public LayoutState(Matrix3x2 world, Rect rect, float alpha, bool interactable, bool blocksRaycasts, bool hasClip, Rect clip)
+    public LayoutState(Matrix3x2 world, Rect rect, float alpha, bool blocksRaycasts, bool hasClip, Rect clip)
     {
         World = world;
         Rect = rect;
         Alpha = alpha;
-        Interactable = interactable;
         BlocksRaycasts = blocksRaycasts;
         HasClip = hasClip;
         Clip = clip;
