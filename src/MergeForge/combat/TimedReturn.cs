@@ -11,9 +11,6 @@ public abstract class TimedReturn : Component
 {
     private double _dueAt = -1;
 
-    /// <summary>True while the timed action is pending.</summary>
-    public bool IsWaiting => _dueAt >= 0;
-
     protected void ScheduleReturn(float seconds) => _dueAt = Engine.Time.Time + seconds;
 
     /// <summary>What happens when the time is up.</summary>

@@ -13,7 +13,6 @@ namespace MergeForge;
 /// </summary>
 public static class GameScreen
 {
-    public static readonly Color Navy = Color.FromHex("#141C38");
     public static readonly Color Gold = Color.FromHex("#FFD45A");
     public static readonly Color Ink = Color.FromHex("#3A2A1A");
 
