@@ -2,7 +2,9 @@ using MergeForge.Platform.Graphics;
 
 namespace MergeForge;
 
-/// <summary>The slot glow's colour by enhancement tier (four levels per tier).</summary>
+/// <summary>The enhancement glow's colour by tier (four levels per tier), shared by the slot
+/// glow and the enhancement panel. They differ only past the last tier: the slot's glow turns
+/// black, the panel's white.</summary>
 public static class EnhanceGlowColors
 {
     private static readonly Color[] Tiers =
@@ -15,9 +17,11 @@ public static class EnhanceGlowColors
         Color.FromBytes(216, 25, 33),
     };
 
-    public static Color For(int enhanceLevel)
-    {
-        var tier = Math.Max(0, enhanceLevel) / 4;
-        return tier < Tiers.Length ? Tiers[tier] : Color.Black;
-    }
+    /// <summary>The slot glow's colour.</summary>
+    public static Color For(int enhanceLevel) => Tier(Math.Max(0, enhanceLevel) / 4, Color.Black);
+
+    /// <summary>The enhancement panel's glows' colour.</summary>
+    public static Color ForPanel(int enhanceLevel) => Tier(enhanceLevel / 4, Color.White);
+
+    private static Color Tier(int tier, Color beyond) => tier >= 0 && tier < Tiers.Length ? Tiers[tier] : beyond;
 }

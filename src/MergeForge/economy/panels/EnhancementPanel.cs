@@ -153,7 +153,7 @@ public sealed class EnhancementPanel : Component
 
     public void UpdateEnhanceEffect_Color(int enhanceLevel)
     {
-        var color = EnhanceColors.ForLevel(enhanceLevel);
+        var color = EnhanceGlowColors.ForPanel(enhanceLevel);
         if (enhanceEffect is not null) enhanceEffect.color = color;
         if (enhanceEffect_Active is not null) enhanceEffect_Active.color = color;
     }
