@@ -134,14 +134,14 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         if (gameCameras.Count < 2)
             throw new InvalidOperationException("The game scene needs at least two cameras tagged \"gameCam1\".");
-        var aspect = (float)Engine.ScreenWidth / Engine.ScreenHeight;
-        if (aspect >= 1.7777778f)
+        var aspect = ScreenFit.Aspect(Engine);
+        if (!ScreenFit.IsNarrow(aspect))
         {
             // Back to the whole screen when a window that was narrower is widened again.
             for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, 0, 1, 1);
             return;
         }
-        var h = aspect / 1.7777778f;
+        var h = ScreenFit.ViewHeight(aspect);
         var y = (1f - h) * 0.5f;
         for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, y, 1, h);
     }

@@ -38,17 +38,13 @@ public sealed class LoadingSceneManager : Component
             Engine.ScreenResized -= ScalingGameveiw;
             return;
         }
-        var aspect = (float)Engine.ScreenWidth / Engine.ScreenHeight;
-        if (aspect < 1.7777778f)
+        var aspect = ScreenFit.Aspect(Engine);
+        if (ScreenFit.IsNarrow(aspect))
         {
-            var h = aspect / 1.7777778f;
+            var h = ScreenFit.ViewHeight(aspect);
             if (bgCamera is not null) bgCamera.Viewport = new Rect(0, (1f - h) * 0.5f, 1, h);
             foreach (var scaler in canvasScaler) scaler.MatchWidthOrHeight = 0;
-            if (letterBox is not null)
-            {
-                var barHeight = 1280f / aspect * (1f - h) * 0.5f;
-                for (var i = 0; i < 2; i++) Bar(i).sizeDelta = new(0, barHeight);
-            }
+            if (letterBox is not null) ScreenFit.SizeBars(letterBox, ScreenFit.BarHeight(aspect));
         }
         else
         {

@@ -13,8 +13,6 @@ namespace MergeForge;
 /// </summary>
 public sealed class UIManager : SingletonComponent<UIManager>
 {
-    private const float ReferenceAspect = 1.7777778f;
-
     public SceneObject[] adButtons = Array.Empty<SceneObject>();
 
     public CanvasGroup? UiCanvas;
@@ -71,8 +69,8 @@ public sealed class UIManager : SingletonComponent<UIManager>
     /// are kept rather than destroyed, so a window made narrower later gets them back.</summary>
     public void FitCanvases()
     {
-        var a = (float)Engine.ScreenWidth / Engine.ScreenHeight;
-        var narrow = a < ReferenceAspect;
+        var a = ScreenFit.Aspect(Engine);
+        var narrow = ScreenFit.IsNarrow(a);
         foreach (var obj in ScaledCanvasObjects())
         {
             var scaler = obj?.GetComponent<CanvasScaler>();
@@ -81,9 +79,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
         if (letterBox is null || letterBox.IsDestroyed) return;
         letterBox.SetActive(narrow);
         if (!narrow) return;
-        var h = 1280f / a * (1f - a / ReferenceAspect) * 0.5f;
-        for (var i = 0; i < 2; i++)
-            letterBox.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta = new Vector2(0f, h);
+        ScreenFit.SizeBars(letterBox, ScreenFit.BarHeight(a));
     }
 
     private IEnumerable<SceneObject?> ScaledCanvasObjects()

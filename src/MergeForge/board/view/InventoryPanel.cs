@@ -18,8 +18,6 @@ public sealed class InventoryPanel : Component, IInventoryView
     /// <summary>No merge guide shown.</summary>
     public const int NoGuide = 100;
 
-    private const float ReferenceAspect = 1.7777778f;
-
     public SceneObject? items;
     public Text? equipTMP;
     public Image? dragedImage;
@@ -63,9 +61,9 @@ public sealed class InventoryPanel : Component, IInventoryView
     /// <summary>Shrinks the merge effects on screens narrower than 16:9, where the board is too.</summary>
     public void SetItemPanelEffectSacle()
     {
-        var r = (float)Engine.ScreenWidth / Engine.ScreenHeight;
-        if (r >= ReferenceAspect) return;
-        foreach (var panel in itemPanels) panel.SetEffectSacle(r / ReferenceAspect);
+        var r = ScreenFit.Aspect(Engine);
+        if (!ScreenFit.IsNarrow(r)) return;
+        foreach (var panel in itemPanels) panel.SetEffectSacle(ScreenFit.ViewHeight(r));
     }
 
     public void PlayEffect(int slot, EffectType effectType)
