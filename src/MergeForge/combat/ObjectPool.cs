@@ -114,7 +114,7 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
         var made = template.Instantiate(parking);
         made.SetActive(false);
         // Everything pooled shows in front of the fighters, on the stage's effect layer.
-        StageLayers.Apply(made, GameScene.StageEffectLayer);
+        made.OnLayer(GameScene.StageEffectLayer);
         CreatedCount += 1;
         return made;
     }

@@ -57,7 +57,7 @@ public sealed class Player : Component
         doAttack = true;
         _equipment.changeWeapon += ChangeWeapon;
         var body = PrimaryAsset.Instance.GetBase(SkinTemplate).Instantiate(GameObject.Position, GameObject);
-        StageLayers.Apply(body, GameObject.Layer);
+        body.OnLayer(GameObject.Layer);
         skin = body.GetComponent<Skin>() ?? body.AddComponent<Skin>();
         skin.ConnectToPlayer(this);
         StartRoutine(AttackRoutine());

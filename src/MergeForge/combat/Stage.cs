@@ -86,7 +86,7 @@ public sealed class Stage : SingletonComponent<Stage>
         var anchor = playerTransform!;
         var holder = PrimaryAsset.Instance.GetBase(PlayerHolderTemplate).Instantiate(anchor.Position, anchor);
         holder.LocalRotation = 0f;
-        StageLayers.Apply(holder, GameScene.StageLayer);
+        holder.OnLayer(GameScene.StageLayer);
         player = holder.GetComponent<Player>() ?? holder.AddComponent<Player>();
         player.Init();
     }
@@ -96,7 +96,7 @@ public sealed class Stage : SingletonComponent<Stage>
         var anchor = enemyTransform!;
         var holder = PrimaryAsset.Instance.GetBase(EnemyHolderTemplate).Instantiate(anchor.Position, anchor);
         holder.LocalRotation = 0f;
-        StageLayers.Apply(holder, GameScene.StageLayer);
+        holder.OnLayer(GameScene.StageLayer);
         var created = holder.GetComponent<Enemy>() ?? holder.AddComponent<Enemy>();
         created.Init(currentEnemyData, currentEarn, willBonusDrop: false);
         return created;
