@@ -12,6 +12,8 @@ public sealed class TemplateArt
 {
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
+    // One reader for the run, so the sprite settings are parsed once rather than per sprite.
+    private ResourceFolders? _folders;
 
     public static TemplateArt For(Engine engine)
     {
@@ -36,7 +38,7 @@ public sealed class TemplateArt
         Sprite? sprite = null;
         try
         {
-            sprite = ResourceFolders.ForEngine(engine).LoadSprite(path);
+            sprite = (_folders ??= ResourceFolders.ForEngine(engine)).LoadSprite(path);
         }
         catch (FileNotFoundException)
         {
