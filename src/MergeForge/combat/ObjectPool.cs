@@ -68,11 +68,7 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
 
     public PopUpText GetText_D(string textName)
     {
-        if (!textPool_D.TryGetValue(textName, out var queue))
-        {
-            queue = new Queue<PopUpText>();
-            textPool_D.Add(textName, queue);
-        }
+        var queue = QueueFor(textPool_D, textName);
         return HandOut(queue.Count > 0 ? queue.Dequeue() : CreateNewText_D(textName));
     }
 
@@ -86,11 +82,7 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
 
     public MyParticle GetParticle_D(string particleName)
     {
-        if (!particlePool_D.TryGetValue(particleName, out var queue))
-        {
-            queue = new Queue<MyParticle>();
-            particlePool_D.Add(particleName, queue);
-        }
+        var queue = QueueFor(particlePool_D, particleName);
         return HandOut(queue.Count > 0 ? queue.Dequeue() : CreateNewPartilce_D(particleName));
     }
 
@@ -137,7 +129,7 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
         queue.Enqueue(pooled);
     }
 
-    private static Queue<T> QueueFor<T>(Dictionary<string, Queue<T>> pools, string key)
+    private static Queue<T> QueueFor<TKey, T>(Dictionary<TKey, Queue<T>> pools, TKey key) where TKey : notnull
     {
         if (pools.TryGetValue(key, out var queue)) return queue;
         queue = new Queue<T>();

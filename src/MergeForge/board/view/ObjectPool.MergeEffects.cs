@@ -15,30 +15,15 @@ public sealed partial class ObjectPool
 
     public MergeEffect GetMergeEffect_D(int effectId)
     {
-        if (!mergeEffectPool_D.TryGetValue(effectId, out var queue))
-        {
-            queue = new Queue<MergeEffect>();
-            mergeEffectPool_D.Add(effectId, queue);
-        }
+        var queue = QueueFor(mergeEffectPool_D, effectId);
         var effect = queue.Count > 0 ? queue.Dequeue() : CreateMergeEffect(effectId);
         effect.GameObject.SetParent(null);
         effect.GameObject.SetActive(true);
         return effect;
     }
 
-    public void ReturnMergeEffect(int key, MergeEffect mergeEffect)
-    {
-        var obj = mergeEffect.GameObject;
-        if (!obj.ActiveSelf && obj.Parent == MergeEffectParking) return;
-        obj.SetActive(false);
-        obj.SetParent(MergeEffectParking);
-        if (!mergeEffectPool_D.TryGetValue(key, out var queue))
-        {
-            queue = new Queue<MergeEffect>();
-            mergeEffectPool_D.Add(key, queue);
-        }
-        queue.Enqueue(mergeEffect);
-    }
+    public void ReturnMergeEffect(int key, MergeEffect mergeEffect) =>
+        Park(mergeEffect, MergeEffectParking, QueueFor(mergeEffectPool_D, key));
 
     public MergeEffect CreateMergeEffect(int effectId)
     {
