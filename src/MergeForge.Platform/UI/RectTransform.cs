@@ -171,10 +171,7 @@ public sealed class RectTransform : Component
     /// <summary>Lays this rectangle out inside the parent's local rectangle.</summary>
     internal void Apply(Rect parentRect)
     {
-        var parentMin = new Vector2(parentRect.X, parentRect.Y);
-        var parentSize = new Vector2(parentRect.Width, parentRect.Height);
-        var aMin = parentMin + _anchorMin * parentSize;
-        var aMax = parentMin + _anchorMax * parentSize;
+        var (aMin, aMax) = AnchorCorners(parentRect);
         var size = aMax - aMin + _sizeDelta;
         var reference = aMin + (aMax - aMin) * _pivot;
         var local = GameObject.LocalPosition;
@@ -187,11 +184,16 @@ public sealed class RectTransform : Component
 
     private Vector2 AnchorReference(Rect parentRect)
     {
+        var (aMin, aMax) = AnchorCorners(parentRect);
+        return aMin + (aMax - aMin) * _pivot;
+    }
+
+    /// <summary>Where the anchors fall in the parent's rectangle.</summary>
+    private (Vector2 Min, Vector2 Max) AnchorCorners(Rect parentRect)
+    {
         var parentMin = new Vector2(parentRect.X, parentRect.Y);
         var parentSize = new Vector2(parentRect.Width, parentRect.Height);
-        var aMin = parentMin + _anchorMin * parentSize;
-        var aMax = parentMin + _anchorMax * parentSize;
-        return aMin + (aMax - aMin) * _pivot;
+        return (parentMin + _anchorMin * parentSize, parentMin + _anchorMax * parentSize);
     }
 
     /// <summary>The root canvas drives its own rectangle: the whole screen in canvas units.</summary>
