@@ -83,23 +83,25 @@ public sealed class Stage : SingletonComponent<Stage>
 
     public void W_CreatePlayer()
     {
-        var anchor = playerTransform!;
-        var holder = PrimaryAsset.Instance.GetBase(PlayerHolderTemplate).Instantiate(anchor.Position, anchor);
-        holder.LocalRotation = 0f;
-        holder.OnLayer(GameScene.StageLayer);
+        var holder = PlaceHolder(PlayerHolderTemplate, playerTransform!);
         player = holder.GetComponent<Player>() ?? holder.AddComponent<Player>();
         player.Init();
     }
 
     public Enemy CreateEnemy()
     {
-        var anchor = enemyTransform!;
-        var holder = PrimaryAsset.Instance.GetBase(EnemyHolderTemplate).Instantiate(anchor.Position, anchor);
-        holder.LocalRotation = 0f;
-        holder.OnLayer(GameScene.StageLayer);
+        var holder = PlaceHolder(EnemyHolderTemplate, enemyTransform!);
         var created = holder.GetComponent<Enemy>() ?? holder.AddComponent<Enemy>();
         created.Init(currentEnemyData, currentEarn, willBonusDrop: false);
         return created;
+    }
+
+    /// <summary>A fighter's holder from its template, upright at <paramref name="anchor"/>, on the stage layer.</summary>
+    private static SceneObject PlaceHolder(string template, SceneObject anchor)
+    {
+        var holder = PrimaryAsset.Instance.GetBase(template).Instantiate(anchor.Position, anchor);
+        holder.LocalRotation = 0f;
+        return holder.OnLayer(GameScene.StageLayer);
     }
 
     /// <summary>Runs as long as the scene: create, then after every death wait and revive.</summary>
