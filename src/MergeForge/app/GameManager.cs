@@ -1,7 +1,6 @@
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Input;
 using MergeForge.Platform.Scenes;
-using MergeForge.Platform.Services;
 using MergeForge.Platform.Timing;
 using MergeForge.Platform.UI;
 
@@ -88,8 +87,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// is "Editor" in the editor and the "playerId" setting on a device.</summary>
     private void SignIn(UserDataController save)
     {
-        var app = Engine.Get<Application>();
-        save.PlayerId ??= app.IsEditor ? "Editor" : app.Setting("playerId", "Player");
+        save.PlayerId ??= save.DefaultPlayerId;
         UpdateLoadingProgress();
     }
 

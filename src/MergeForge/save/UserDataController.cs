@@ -25,6 +25,9 @@ public partial class UserDataController : SingletonComponent<UserDataController>
     /// when it is left unset the editor uses "Editor" and a device the "playerId" setting.</summary>
     public string? PlayerId { get; set; }
 
+    /// <summary>The id used when no sign-in has set <see cref="PlayerId"/>.</summary>
+    public string DefaultPlayerId => App.IsEditor ? "Editor" : App.Setting("playerId", "Player");
+
     /// <summary>Full path of the save file once the load has chosen it.</summary>
     public string? SaveFilePath { get; private set; }
 
