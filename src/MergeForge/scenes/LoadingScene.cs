@@ -29,9 +29,7 @@ public static class LoadingScene
             var bg = new SceneObject("Background");
             var renderer = bg.AddComponent<SpriteRenderer>();
             renderer.Sprite = background;
-            // Fill the 12.8 x 7.2 world view whatever the picture's own size.
-            var size = background.WorldSize;
-            bg.LocalScale = new Vector2(12.8f / size.X, 7.2f / size.Y);
+            bg.AddComponent<CameraCover>().view = bgCamera;
         }
 
         var canvas = UiBuilder.Canvas("Canvas", 0);
@@ -50,7 +48,8 @@ public static class LoadingScene
         var status = UiBuilder.Label(root, "Status", "", 24, Color.White, new(0.5f, 0.5f), new(0, -250), new(1100, 60), outline: 2f);
         status.GameObject.AddComponent<LoadingStatusLabel>();
 
-        UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(1, 0), new(-90, 24), new(140, 30), TextAlign.Right);
+        // Placed from the centre, so that it stays inside the 16:9 picture on any window shape.
+        UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(0.5f, 0.5f), new(550, -336), new(140, 30), TextAlign.Right);
 
         var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 10);
         var letterBox = UiBuilder.LetterBox(letterCanvas.GameObject);

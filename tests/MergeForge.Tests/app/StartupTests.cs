@@ -120,6 +120,30 @@ public class StartupTests
         Assert.All(fitter.canvasScaler, s => Assert.Equal(1f, s.MatchWidthOrHeight));
     }
 
+    public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1024, 768 }, { 2520, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_loading_background_covers_the_camera_view_and_the_version_stays_in_the_picture(int width, int height)
+    {
+        var host = new HeadlessHost(1280, 720);
+        host.Engine.Get<MergeForge.Platform.Services.Application>().ResourcesPath =
+            Path.Combine(MergeForge.Tests.Save.RepoFiles.Root, "assets", "Resources");
+        GameBootstrap.Install(host.Engine);
+        host.Frame();
+        host.Engine.SetScreenSize(width, height);
+        host.Frames(2);
+        var camera = host.Get("BGCamera").GetRequiredComponent<Camera>();
+        var view = camera.PixelRect;
+        var bg = host.Get("Background");
+        var sprite = bg.GetRequiredComponent<SpriteRenderer>().Sprite!;
+        var drawn = sprite.WorldSize * bg.LossyScale * camera.PixelsPerUnit;
+        Assert.True(drawn.X >= view.Width - 1 && drawn.Y >= view.Height - 1, $"background {drawn} inside view {view}");
+        var version = host.Get("Canvas/Version").GetRequiredComponent<RectTransform>().screenRect;
+        Assert.True(version.X >= view.X && version.XMax <= view.XMax && version.Y >= view.Y && version.YMax <= view.YMax,
+            $"version label {version} outside the picture {view}");
+    }
+
     [Fact]
     public void Block_camera_switches_the_game_cameras_objects()
     {
