@@ -158,6 +158,7 @@ public sealed class Engine
         RunPhase(Phase.Late);
 
         Render();
+        PointerDispatcher?.AfterRender();
         Routines.Step(WaitKind.EndOfFrame);
         Scenes.ApplyPending();
     }

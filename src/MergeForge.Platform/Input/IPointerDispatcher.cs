@@ -7,4 +7,7 @@ public interface IPointerDispatcher
 
     /// <summary>Called once per frame after all records, for hover and long-press bookkeeping.</summary>
     void EndOfInput();
+
+    /// <summary>Called once per frame after the frame has been laid out and drawn.</summary>
+    void AfterRender() { }
 }

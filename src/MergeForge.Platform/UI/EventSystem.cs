@@ -41,7 +41,6 @@ public sealed class EventSystem : IPointerDispatcher
     private SceneObject? _lastPress;
     private bool _pressed;
     private bool _hasPosition;
-    private bool _pointerSeenThisFrame;
     private ExceptionDispatchInfo? _failure;
 
     private EventSystem(Engine engine) => _engine = engine;
@@ -100,14 +99,17 @@ public sealed class EventSystem : IPointerDispatcher
     public bool isDragging => _data.dragging;
 
     /// <summary>The front-most raycast target under a screen point (pixels, top-left origin), laid out now.</summary>
-    public RaycastResult Raycast(Vector2 screenPoint)
+    public RaycastResult Raycast(Vector2 screenPoint) => Raycast(screenPoint, layOut: true);
+
+    /// <summary>Without <paramref name="layOut"/>, hit tests the layout the canvases last captured.</summary>
+    private RaycastResult Raycast(Vector2 screenPoint, bool layOut)
     {
         var canvases = _engine.Get<CanvasRegistry>().canvases;
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled || !canvas.isRootCanvas) continue;
-            canvas.Build(null);
+            if (layOut) canvas.Build(null);
             var graphics = canvas.graphics;
             for (var i = graphics.Count - 1; i >= 0; i--)
             {
@@ -129,21 +131,26 @@ public sealed class EventSystem : IPointerDispatcher
             case InputEventKind.Scroll: Scroll(e.Position, e.ScrollDelta); break;
             default: return;
         }
-        _pointerSeenThisFrame = true;
         RethrowFailure();
     }
 
     public void EndOfInput()
     {
         DropVanishedTargets();
-        // Interface that moved under a still pointer changes what is hovered.
-        if (!_pointerSeenThisFrame && _hasPosition)
+        RethrowFailure();
+    }
+
+    /// <summary>Interface that moved under the pointer changes what is hovered. Checked against
+    /// the layout the frame was just drawn with, so the canvases are not laid out a second time.</summary>
+    public void AfterRender()
+    {
+        DropVanishedTargets();
+        if (_hasPosition)
         {
-            var hit = Raycast(_data.position);
+            var hit = Raycast(_data.position, layOut: false);
             _data.pointerCurrentRaycast = hit;
             UpdateHover(hit.gameObject);
         }
-        _pointerSeenThisFrame = false;
         RethrowFailure();
     }
 
