@@ -31,13 +31,6 @@ public sealed class LoadingSceneManager : Component
 
     private void ScalingGameveiw()
     {
-        // This component rides on the persistent GameManager object; once the loading scene is
-        // gone there is nothing left for it to fit.
-        if (letterBox is { IsDestroyed: true } || bgCamera is { IsDestroyed: true })
-        {
-            Engine.ScreenResized -= ScalingGameveiw;
-            return;
-        }
         var aspect = ScreenFit.Aspect(Engine);
         if (ScreenFit.IsNarrow(aspect))
         {

@@ -60,11 +60,16 @@ public static class LoadingScene
         var game = managers.AddComponent<GameManager>();
         game.startButton = start;
         game.LoadingBar = bar;
-        var fitter = managers.AddComponent<LoadingSceneManager>();
+        managers.SetActive(true);
+
+        // On a scene object of its own, so it goes with the scene; the GameManager object stays.
+        var fitterObject = new SceneObject("LoadingSceneManager");
+        fitterObject.SetActive(false);
+        var fitter = fitterObject.AddComponent<LoadingSceneManager>();
         fitter.canvasScaler = new[] { root.GetRequiredComponent<CanvasScaler>(), letterCanvas.GameObject.GetRequiredComponent<CanvasScaler>() };
         fitter.bgCamera = bgCamera;
         fitter.letterBox = letterBox;
-        managers.SetActive(true);
+        fitterObject.SetActive(true);
     }
 
     private static void BuildBar(SceneObject bar)

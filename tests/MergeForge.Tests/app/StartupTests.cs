@@ -92,7 +92,7 @@ public class StartupTests
     public void The_loading_scene_fits_narrow_screens_with_bars(int width, int height, float y, float h, float bar)
     {
         var host = Boot(width, height);
-        var fitter = host.Get("GameManager").GetRequiredComponent<LoadingSceneManager>();
+        var fitter = host.Get("LoadingSceneManager").GetRequiredComponent<LoadingSceneManager>();
         Assert.Equal(y, fitter.bgCamera!.Viewport.Y, 5);
         Assert.Equal(h, fitter.bgCamera.Viewport.Height, 5);
         var expectedMatch = bar > 0 ? 0f : 1f;
@@ -105,7 +105,7 @@ public class StartupTests
     public void The_loading_scene_fits_again_when_the_window_is_resized()
     {
         var host = Boot();
-        var fitter = host.Get("GameManager").GetRequiredComponent<LoadingSceneManager>();
+        var fitter = host.Get("LoadingSceneManager").GetRequiredComponent<LoadingSceneManager>();
         float BarHeight() => fitter.letterBox!.GetChild(0).GetRequiredComponent<RectTransform>().sizeDelta.Y;
 
         host.Engine.SetScreenSize(1024, 768);
@@ -118,6 +118,18 @@ public class StartupTests
         Assert.Equal(new Rect(0, 0, 1, 1), fitter.bgCamera.Viewport);
         Assert.Equal(0f, BarHeight());
         Assert.All(fitter.canvasScaler, s => Assert.Equal(1f, s.MatchWidthOrHeight));
+    }
+
+    [Fact]
+    public void The_loading_fitter_goes_with_its_scene_and_a_resize_in_the_game_refits_only_the_game()
+    {
+        using var world = new GameWorld();
+        var host = world.Host;
+        Assert.Null(host.Engine.Scenes.FindObjectOfType<LoadingSceneManager>(includeInactive: true));
+
+        host.Engine.SetScreenSize(1024, 768);
+        host.Frame();
+        Assert.All(GameManager.Instance.gameCameras, c => Assert.Equal(0.75f, c.Viewport.Height, 5));
     }
 
     public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1024, 768 }, { 2520, 1080 } };
