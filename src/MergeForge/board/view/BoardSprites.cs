@@ -9,21 +9,20 @@ namespace MergeForge;
 /// </summary>
 public static class BoardSprites
 {
-    public static Sprite? WeaponIcon(string assetName) => Icon("Icon_" + assetName);
+    /// <summary>The icon as the panels look it up, with the miss logged.</summary>
+    public static Sprite? WeaponIcon(string assetName)
+    {
+        var icon = PanelArt.WeaponIcon(assetName);
+        if (icon is null) Missing("Icon_" + assetName);
+        return icon;
+    }
 
-    public static Sprite? Boxing() => Icon("Icon_" + ItemPanel.BoxingIconName);
+    public static Sprite? Boxing() => WeaponIcon(ItemPanel.BoxingIconName);
 
     public static Material? Material(string key)
     {
         if (PrimaryAsset.Exists && PrimaryAsset.Instance.materialCache.TryGetValue("Mat_" + key, out var material)) return material;
         Missing("Mat_" + key);
-        return null;
-    }
-
-    private static Sprite? Icon(string name)
-    {
-        if (PrimaryAsset.Exists && PrimaryAsset.Instance.IconCache.TryGetValue(name, out var sprite)) return sprite;
-        Missing(name);
         return null;
     }
 
