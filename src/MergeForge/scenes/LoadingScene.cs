@@ -13,7 +13,6 @@ public static class LoadingScene
 {
     public const string Name = "LoadingScene";
 
-    private static readonly Color Gold = Color.FromHex("#FFD45A");
     private static readonly Color DeepBlue = Color.FromHex("#10172E");
 
     public static void Build(Scene scene)
@@ -34,7 +33,7 @@ public static class LoadingScene
 
         var canvas = UiBuilder.Canvas("Canvas", 0);
         var root = canvas.GameObject;
-        UiBuilder.Label(root, "Title", "머지 포지", 96, Gold, new(0.5f, 0.5f), new(0, 200), new(900, 140), outline: 5f).bold = true;
+        UiBuilder.Label(root, "Title", "머지 포지", 96, GameScreen.Gold, new(0.5f, 0.5f), new(0, 200), new(900, 140), outline: 5f).bold = true;
         UiBuilder.Label(root, "Subtitle", "무기를 합치고, 강해지고, 끝없이 싸워라", 30, Color.White, new(0.5f, 0.5f), new(0, 118), new(900, 50), outline: 2f);
 
         var buttonSprite = PanelArt.Get("Button_Green");
@@ -82,7 +81,7 @@ public static class LoadingScene
         var fill = RectTransform.Create("Fill", fillArea.GameObject);
         fill.Stretch();
         var fillSprite = PanelArt.Get("Bar_Fill");
-        UiBuilder.Image(fill, fillSprite, Gold);
+        UiBuilder.Image(fill, fillSprite, GameScreen.Gold);
         var slider = sliderRt.GameObject.AddComponent<Slider>();
         slider.fillRect = fill;
         slider.interactable = false;

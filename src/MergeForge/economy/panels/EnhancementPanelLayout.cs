@@ -13,7 +13,6 @@ namespace MergeForge;
 /// </summary>
 public static class EnhancementPanelLayout
 {
-    private static readonly Color Gold = Color.FromHex("#FFD45A");
     private static readonly Color Muted = Color.FromHex("#B8C4E6");
     private static readonly Color Ink = Color.FromHex("#3A2A18");
 
@@ -35,7 +34,7 @@ public static class EnhancementPanelLayout
 
         var name = PanelWidgets.Label(cardObject, "ItemName", "", 30, new(0f, 0.5f), new(190, -50), new(340, 42), outline: 2.5f);
         name.bold = true;
-        var damage = PanelWidgets.Label(cardObject, "ItemDamage", "", 26, new(0f, 0.5f), new(190, -90), new(340, 36), color: Gold);
+        var damage = PanelWidgets.Label(cardObject, "ItemDamage", "", 26, new(0f, 0.5f), new(190, -90), new(340, 36), color: GameScreen.Gold);
 
         var barRt = UiBuilder.Rect(cardObject, "LevelBar", new(0f, 0.5f), new(190, -130), new(280, 26));
         var barFrame = PanelArt.Get("Bar_Frame");

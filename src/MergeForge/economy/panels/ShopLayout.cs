@@ -73,7 +73,7 @@ public static class ShopLayout
         name.bold = true;
         PanelWidgets.Plate(row, "DamageIcon", "Icon_Damage", new(0f, 0.5f), new(190, -30), new(40, 40));
         var damage = PanelWidgets.Label(row, "Damage", "", 36, new(0f, 0.5f), new(380, -30), new(340, 48), TextAlign.Left,
-            Color.FromHex("#FFD45A"));
+            GameScreen.Gold);
 
         var buy = PanelWidgets.Button(row, "BuyButton", "Button_White", new(1f, 0.5f), new(-150, 0), new(260, 108), () => { },
             fallback: Color.White);

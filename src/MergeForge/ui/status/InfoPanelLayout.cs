@@ -15,7 +15,6 @@ public static class InfoPanelLayout
     /// <summary>Store pages the status bar's buttons open: diamond packs, scroll packs, upgrades.</summary>
     public const int DiamondPage = 0, ScrollPage = 1, UpgradePage = 2;
 
-    private static readonly Color Gold = Color.FromHex("#FFD45A");
 
     /// <summary>Puts the status bar's content and its <see cref="InfoPanel"/> into the scene's bar <paramref name="root"/>.</summary>
     public static InfoPanel Fill(SceneObject root)
@@ -28,7 +27,7 @@ public static class InfoPanelLayout
         var frame = PanelWidgets.Plate(root, "WeaponFrame", "Slot_Frame", new(0f, 0.5f), new(44, 0), new(60, 60));
         var icon = UiBuilder.Image(UiBuilder.Rect(frame.GameObject, "WeaponIcon", UiBuilder.Center, Vector2.Zero, new(50, 50)), null, Color.White);
         icon.preserveAspect = true;
-        var level = PanelWidgets.Label(root, "WeaponLevel", "Lv.1", 24, new(0f, 0.5f), new(128, 14), new(80, 30), TextAlign.Left, Gold, 2f);
+        var level = PanelWidgets.Label(root, "WeaponLevel", "Lv.1", 24, new(0f, 0.5f), new(128, 14), new(80, 30), TextAlign.Left, GameScreen.Gold, 2f);
         level.bold = true;
         var bar = BuildBar(root, out var percent);
 
@@ -46,7 +45,7 @@ public static class InfoPanelLayout
         effect.StartLifetime = new FloatRange(0.25f, 0.45f);
         effect.StartSpeed = new FloatRange(0.6f, 1.4f);
         effect.StartSize = new FloatRange(0.05f, 0.1f);
-        effect.StartColor = Gold;
+        effect.StartColor = GameScreen.Gold;
         effect.UseUnscaledTime = true;
         effect.AddBurst(0f, 14);
 
