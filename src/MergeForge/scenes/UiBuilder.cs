@@ -48,25 +48,20 @@ public static class UiBuilder
     public static Text Label(SceneObject parent, string name, string text, float size, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center, float outline = 0f)
     {
-        var rt = Rect(parent, name, anchor, position, box);
+        return AddText(Rect(parent, name, anchor, position, box), text, size, color, align, outline);
+    }
+
+    /// <summary>A text that fills its parent.</summary>
+    public static Text FillLabel(SceneObject parent, string name, string text, float size, Color color, float outline = 0f) =>
+        AddText(Stretch(parent, name), text, size, color, TextAlign.Center, outline);
+
+    private static Text AddText(RectTransform rt, string text, float size, Color color, TextAlign align, float outline)
+    {
         var label = rt.GameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.color = color;
         label.alignment = align;
-        label.outlineWidth = outline;
-        label.outlineColor = new Color(0, 0, 0, 0.6f);
-        return label;
-    }
-
-    /// <summary>A text that fills its parent.</summary>
-    public static Text FillLabel(SceneObject parent, string name, string text, float size, Color color, float outline = 0f)
-    {
-        var rt = Stretch(parent, name);
-        var label = rt.GameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
         label.outlineWidth = outline;
         label.outlineColor = new Color(0, 0, 0, 0.6f);
         return label;
