@@ -9,23 +9,29 @@ namespace MergeForge.Desktop.Tests.Support;
 /// </summary>
 internal sealed class LocalClockServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Task _loop;
 
     public LocalClockServer()
     {
+        // The probed port can be taken by someone else before the listener binds it: try again
+        // with a fresh listener, since one that failed to start cannot be started again.
         for (var attempt = 0; ; attempt++)
         {
             var port = FreePort();
-            _listener.Prefixes.Clear();
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                _listener.Start();
+                listener.Start();
+                _listener = listener;
                 Url = $"http://127.0.0.1:{port}/";
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5) { }
+            catch (Exception e) when ((e is HttpListenerException or SocketException or ObjectDisposedException) && attempt < 10)
+            {
+                listener.Close();
+            }
         }
         _loop = Task.Run(Serve);
     }
