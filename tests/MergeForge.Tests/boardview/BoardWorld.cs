@@ -69,7 +69,7 @@ internal sealed class BoardWorld : IDisposable
     {
         var engine = w.Engine;
         engine.SetScreenSize(width, height);
-        engine.Get<MergeForge.Platform.Services.Application>().ResourcesPath = LinkResources(w.Save.Folder);
+        engine.Get<MergeForge.Platform.Services.Application>().ResourcesPath = RepoFiles.LinkResources(Path.Combine(w.Save.Folder, "Resources"));
         PrimaryAsset.Instance.LoadPrimaryAsset();
         var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = main.AddComponent<Camera>();
@@ -82,21 +82,6 @@ internal sealed class BoardWorld : IDisposable
         var ui = GameScreen.Build();
         Grid = BoardViewLayout.Build(ui.UiCanvas!.GameObject);
         ui.gameLoadLbockPanel?.GameObject.SetActive(false);
-    }
-
-    // The program keeps its sprites and sounds side by side in one resources folder.
-    private static string LinkResources(string folder)
-    {
-        var resources = Path.Combine(folder, "Resources");
-        if (Directory.Exists(resources)) return resources;
-        Directory.CreateDirectory(resources);
-        var art = Path.Combine(RepoFiles.Root, "assets", "Resources");
-        foreach (var dir in Directory.GetDirectories(art))
-            Directory.CreateSymbolicLink(Path.Combine(resources, Path.GetFileName(dir)), dir);
-        foreach (var file in Directory.GetFiles(art))
-            File.CreateSymbolicLink(Path.Combine(resources, Path.GetFileName(file)), file);
-        Directory.CreateSymbolicLink(Path.Combine(resources, "Sound"), Path.Combine(RepoFiles.Root, "assets", "Sound"));
-        return resources;
     }
 
     public void Dispose() => Play.Dispose();

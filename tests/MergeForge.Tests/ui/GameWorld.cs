@@ -30,7 +30,7 @@ internal sealed class GameWorld : IDisposable
         foreach (var file in new[] { "userdata.sqlite", DBManager.FileName })
             File.Copy(Path.Combine(AppContext.BaseDirectory, "packaged", file), Path.Combine(PackagedFolder, file));
         ResourcesFolder = resourcesFolder ?? Path.Combine(Folder, "Resources");
-        if (resourcesFolder is null) LinkResources();
+        if (resourcesFolder is null) RepoFiles.LinkResources(ResourcesFolder);
         Clock = new ClockServer { DateHeader = ClockServer.HttpDate(now ?? SaveWorld.DefaultNow) };
         BeforeStart = beforeStart;
         Boot();
@@ -60,18 +60,6 @@ internal sealed class GameWorld : IDisposable
     public bool Loaded =>
         Engine.Scenes.ActiveScene.Name == GameScene.Name
         && UIManager.Exists && UI.gameLoadLbockPanel is { GameObject.ActiveSelf: false };
-
-    // Sprites and sounds as the program has them beside it: the resource folders plus Sound/.
-    private void LinkResources()
-    {
-        Directory.CreateDirectory(ResourcesFolder);
-        var resources = Path.Combine(RepoFiles.Root, "assets", "Resources");
-        foreach (var dir in Directory.GetDirectories(resources))
-            Directory.CreateSymbolicLink(Path.Combine(ResourcesFolder, Path.GetFileName(dir)), dir);
-        foreach (var file in Directory.GetFiles(resources))
-            File.CreateSymbolicLink(Path.Combine(ResourcesFolder, Path.GetFileName(file)), file);
-        Directory.CreateSymbolicLink(Path.Combine(ResourcesFolder, "Sound"), Path.Combine(RepoFiles.Root, "assets", "Sound"));
-    }
 
     private void Boot()
     {
