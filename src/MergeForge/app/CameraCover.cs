@@ -9,12 +9,15 @@ namespace MergeForge;
 public sealed class CameraCover : Component
 {
     public Camera? view;
+    private SpriteRenderer? _renderer;
     private float _fittedAspect = -1f;
+
+    protected override void Awake() => _renderer = GetComponent<SpriteRenderer>();
 
     // Checked after Update, once the scene's own fitting has set the camera's viewport for the frame.
     protected override void LateUpdate()
     {
-        if (view is null || view.IsDestroyed || GetComponent<SpriteRenderer>()?.Sprite is not { } sprite) return;
+        if (view is null || view.IsDestroyed || _renderer?.Sprite is not { } sprite) return;
         var aspect = view.Aspect;
         if (aspect == _fittedAspect) return;
         _fittedAspect = aspect;
