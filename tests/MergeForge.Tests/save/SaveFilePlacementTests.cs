@@ -19,7 +19,7 @@ public class SaveFilePlacementTests
         Assert.True(File.Exists(world.SavePath(id)));
         Assert.Equal(world.SavePath(id), world.Controller.SaveFilePath);
         Assert.True(world.Logged("db없음,복사"));
-        Assert.Single(Directory.GetFiles(world.SaveFolder));
+        Assert.Single(world.ClosedSaveFolderFiles());
         Assert.Equal(500, world.Controller.userData.gold.number);
         Assert.Equal(50, world.Controller.userData.diamond);
         Assert.Empty(world.Controller.userData.invenSlot);
@@ -46,7 +46,7 @@ public class SaveFilePlacementTests
         world.LoadToEnd();
         Assert.True(world.Logged("db없음,복사"));
         Assert.Equal(50, world.Controller.userData.diamond);
-        Assert.Equal(2, Directory.GetFiles(world.SaveFolder).Length);
+        Assert.Equal(2, world.ClosedSaveFolderFiles().Length);
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public class SaveFilePlacementTests
         using var world = new SaveWorld();
         File.WriteAllBytes(world.SavePath() + ".part", new byte[] { 1, 2, 3 });
         world.LoadToEnd();
-        Assert.Equal(new[] { world.SavePath() }, Directory.GetFiles(world.SaveFolder));
+        Assert.Equal(new[] { world.SavePath() }, world.ClosedSaveFolderFiles());
     }
 
     /// <summary>How a damaged save file is made from a good one, before the game starts.</summary>
@@ -148,6 +148,7 @@ public class SaveFilePlacementTests
 
         var expected = Path.Combine(world.PersistentFolder, "userdata_" + encoded + ".sqlite");
         Assert.Equal(expected, world.Controller.SaveFilePath);
+        world.Engine.Quit();
         var written = Directory.GetFiles(world.Folder, "*", SearchOption.AllDirectories).Where(p => p != world.TemplatePath);
         Assert.Equal(new[] { expected }, written);
     }

@@ -113,6 +113,14 @@ internal sealed class SaveWorld : IDisposable
         DBManager.LoadDB();
     }
 
+    /// <summary>The save folder's files once the game has closed its save: while it runs, SQLite
+    /// keeps its write-ahead log and index beside the file.</summary>
+    public string[] ClosedSaveFolderFiles()
+    {
+        Engine.Quit();
+        return Directory.GetFiles(SaveFolder);
+    }
+
     public bool Logged(string fragment) => Engine.Log.Contains(fragment);
 
     public void Dispose()
