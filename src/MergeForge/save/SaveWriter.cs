@@ -42,6 +42,10 @@ internal sealed class SaveWriter : IDisposable
 
     public SqliteConnection Connection => connection;
 
+    /// <summary>Write transactions committed since the file was opened: one per statement
+    /// while nothing is kept, one per retry that writes the kept ones.</summary>
+    public long Commits { get; private set; }
+
     /// <summary>Sends <paramref name="text"/>; false when it is kept for a later attempt.</summary>
     /// <exception cref="SqliteException">SQLite refuses the statement itself (not the file):
     /// a fault in the statement that no retry can mend.</exception>
@@ -101,6 +105,7 @@ internal sealed class SaveWriter : IDisposable
         }
         pending.Clear();
         Problem = null;
+        Commits++;
         return true;
     }
 

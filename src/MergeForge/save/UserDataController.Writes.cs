@@ -24,6 +24,10 @@ public partial class UserDataController
     /// <summary>Statements held in memory because the file could not take them yet.</summary>
     public int UnsavedStatements => writer?.PendingCount ?? 0;
 
+    /// <summary>Write transactions committed to the save file since it was opened. The file's
+    /// own change counter does not tell: the write-ahead log leaves it alone until a checkpoint.</summary>
+    public long SaveCommits => writer?.Commits ?? 0;
+
     /// <summary>Writes the kept statements now; true when none is left.</summary>
     public bool RetrySave()
     {
