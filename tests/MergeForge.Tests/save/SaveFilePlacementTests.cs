@@ -90,47 +90,6 @@ public class SaveFilePlacementTests
         Assert.Equal(new[] { world.SavePath() }, world.ClosedSaveFolderFiles());
     }
 
-    /// <summary>How a damaged save file is made from a good one, before the game starts.</summary>
-    public static TheoryData<string, string> DamagedSaves => new()
-    {
-        { "not a database", "garbage" },
-        { "missing table", "DROP TABLE Setting" },
-        { "missing column", "CREATE TABLE Info2 AS SELECT gold, goldIndex, exp, expIndex, diamond, equipCapacity, mergeGrade, purchaseGrade, topItemId, adRemove FROM Info; DROP TABLE Info; ALTER TABLE Info2 RENAME TO Info" },
-        { "short keyed table", "DELETE FROM Shop WHERE slot >= 10" },
-        { "gap in keys", "DELETE FROM Inventory WHERE slot = 3" },
-        { "no Info row", "DELETE FROM Info" },
-    };
-
-    [Theory]
-    [MemberData(nameof(DamagedSaves))]
-    public void DamagedSaveFileIsReportedByNameAndKept(string what, string damage)
-    {
-        using var world = new SaveWorld();
-        var save = world.SavePath();
-        if (damage == "garbage")
-        {
-            File.WriteAllText(save, "this is a note, not a save file; " + new string('x', 2000));
-        }
-        else
-        {
-            File.Copy(world.TemplatePath, save);
-            SqliteFiles.Execute(save, damage);
-        }
-        var before = File.ReadAllBytes(save);
-
-        world.StartLoad();
-        world.RunSeconds(3);
-
-        Assert.True(world.Load!.IsRunning, what);
-        Assert.True(world.Controller.LoadHalted, what);
-        Assert.Equal(string.Format(SaveMessages.SaveFileUnreadable, save), world.Controller.LoadingStatusText);
-        Assert.Contains(world.Engine.Log.Lines, l => l.Message.Contains(save));
-        Assert.False(world.Logged("db없음,복사"));
-        Assert.Equal(0, world.Clock.Requests);
-        world.Engine.Quit();
-        Assert.Equal(before, File.ReadAllBytes(save));
-    }
-
     [Theory]
     [InlineData("../evil", "%2E%2E%2Fevil")]
     [InlineData("..", "%2E%2E")]

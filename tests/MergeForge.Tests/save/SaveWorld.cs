@@ -1,3 +1,4 @@
+using MergeForge.TestSupport;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Services;
 using MergeForge.Platform.Timing;
@@ -18,11 +19,13 @@ internal sealed class SaveWorld : IDisposable
     public static double UnixMs(DateTime utc) => (utc - DateTime.UnixEpoch).TotalMilliseconds;
 
     private readonly RunMode _mode;
+    private readonly TempFolder _temp;
 
     public SaveWorld(RunMode mode = RunMode.Editor, string? templateSql = null, bool withTemplate = true)
     {
         _mode = mode;
-        Folder = Path.Combine(Path.GetTempPath(), "mergeforge-save-" + Guid.NewGuid().ToString("N"));
+        _temp = new TempFolder("mergeforge-save-");
+        Folder = _temp.Path;
         Directory.CreateDirectory(ProgramFolder);
         Directory.CreateDirectory(PersistentFolder);
         Directory.CreateDirectory(PackagedFolder);
@@ -127,13 +130,6 @@ internal sealed class SaveWorld : IDisposable
     {
         Engine.Quit();
         Clock.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open would be a fault of its own; the folder is temporary anyway.
-        }
+        _temp.Dispose();
     }
 }
