@@ -1,4 +1,3 @@
-using MergeForge.Platform.Scenes;
 using MergeForge.Platform.Timing;
 using Microsoft.Data.Sqlite;
 
@@ -121,9 +120,8 @@ public partial class UserDataController
     {
         var text = SqlText.Format(SaveMessages.CannotSave, reason, SaveFilePath ?? "userdata");
         if (text != SaveProblemText) Engine.Log.Error($"save file {SaveFilePath}: {reason}; {UnsavedStatements} statements kept in memory");
+        // The game screen's banner shows it for as long as it holds.
         SetSaveProblem(text);
-        // Shown again at every failed attempt, so the notice stays while the cause does.
-        if (UIManager.Exists) UIManager.Instance.ShowNoticeText(text, SaveRetrySeconds + 0.5f);
     }
 
     private void SetSaveProblem(string text)

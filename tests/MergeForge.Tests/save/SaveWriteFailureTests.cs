@@ -180,3 +180,32 @@ public class SaveWriteFailureTests
         Assert.False(world.Controller.RetrySave() && world.Controller.SaveCommits != commits + 1);
     }
 }
+
+/// <summary>The player sees why the game is not saving for as long as it is not, on the game screen.</summary>
+public class SaveProblemBannerTests
+{
+    [Fact]
+    public void TheBannerStaysWhileTheSaveIsLockedAndLeavesOnceWritten()
+    {
+        using var world = new MergeForge.Tests.Ui.GameWorld();
+        var banner = world.Engine.Scenes.FindObjectOfType<SaveProblemBanner>(includeInactive: true);
+        Assert.NotNull(banner);
+        Assert.Equal("", banner.Shown);
+        using var other = new SqliteConnection($"Data Source={world.SavePath};Pooling=False");
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "BEGIN IMMEDIATE";
+        cmd.ExecuteNonQuery();
+
+        world.Save.UpdateUserDiamond(3);
+        world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
+
+        Assert.Equal("저장할 수 없습니다: 다른 프로그램이 저장 파일을 사용하고 있습니다\n(" + world.SavePath + ")", banner.Shown);
+        cmd.CommandText = "ROLLBACK";
+        cmd.ExecuteNonQuery();
+        other.Close();
+        world.RunSeconds(UserDataController.SaveRetrySeconds + 1);
+        Assert.Equal("", banner.Shown);
+        Assert.Equal(world.Data.diamond, (int)SqliteFiles.Long(world.SavePath, "SELECT diamond FROM Info"));
+    }
+}
