@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeForge.Platform.MonoGame.Text;
 using MergeForge.Platform.Services;
 
 namespace MergeForge.Desktop.Options;
@@ -37,7 +38,7 @@ public sealed record DesktopOptions
             Autostart = Flag(raw, OptionNames.Autostart),
             Seconds = Number(raw, OptionNames.Seconds, 0, 1e9, inclusiveMin: false),
             ScriptPath = ExistingFile(raw, OptionNames.Script, "script"),
-            FontPath = ExistingFile(raw, OptionNames.Font, "font"),
+            FontPath = UsableFont(raw),
             DataDir = FolderPath(raw, OptionNames.DataDir),
             RunMode = Mode(raw),
             ClockUrl = Url(raw) ?? DefaultClockUrl,
@@ -87,6 +88,18 @@ public sealed record DesktopOptions
         if (v.Length == 0) throw Bad(name, v, source, "a file path");
         var path = Path.GetFullPath(v, baseDir);
         if (!File.Exists(path)) throw new UsageException($"{what} file not found: {path} (from {Describe(name, source)})");
+        return path;
+    }
+
+    /// <summary>A font file is read through raw pointers by the rasterisers: one that is not a whole font is refused here.</summary>
+    private static string? UsableFont(RawOptions raw)
+    {
+        if (!raw.TryGet(OptionNames.Font, out var v, out var source, out var baseDir)) return null;
+        if (v.Length == 0) throw Bad(OptionNames.Font, v, source, "a file path");
+        var path = Path.GetFullPath(v, baseDir);
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new UsageException($"font file not found: {path} (from {Describe(OptionNames.Font, source)})");
+        if (FontFileCheck.Problem(path) is { } problem)
+            throw new UsageException($"font file {path} cannot be used: {problem} (from {Describe(OptionNames.Font, source)})");
         return path;
     }
 

@@ -32,7 +32,7 @@ public class DesktopOptionsTests : IDisposable
     public void Every_option_is_read_from_the_command_line()
     {
         var script = _dir.Write("s.txt", "quit");
-        var font = _dir.Write("f.ttf", "x");
+        var font = _dir.Write("f.ttf", TinyFont.Bytes());
         var o = DesktopOptions.From(CommandLine("--headless", "--seconds", "2.5", "--script", script, "--data-dir", _dir.File("d"),
             "--run-mode", "device", "--clock-url", "http://127.0.0.1:9/", "--width", "800", "--height", "600", "--fullscreen",
             "--font", font, "--seed", "-7", "--frame-seconds", "0.05", "--autostart"));
@@ -48,7 +48,7 @@ public class DesktopOptionsTests : IDisposable
     public void The_command_line_wins_over_settings_json_and_settings_paths_are_taken_from_its_folder()
     {
         var program = Directory.CreateDirectory(_dir.File("program")).FullName;
-        File.WriteAllText(Path.Combine(program, "f.ttf"), "x");
+        File.WriteAllBytes(Path.Combine(program, "f.ttf"), TinyFont.Bytes());
         var settingsPath = _dir.Write("program/settings.json", """
             {
               // comments are allowed
