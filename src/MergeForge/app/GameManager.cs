@@ -121,6 +121,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Inventory.Instance.LoadInventory();
         Shop.Instance.LoadItemCost();
         ui.InitUI();
+        _ = AdmobManager.Instance;
         var save = UserDataController.Instance;
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());
