@@ -18,7 +18,7 @@ public static class AdPanelLayout
         FillBuff(root, RewardType.DoubleDamage, "공격력 2배", "Button_Buff_DoubleDamage", "모든 무기의 공격력이 2배가 됩니다", AdPanel.DoubleDamagePrice);
 
     public static AdPanel FillTripleGold(SceneObject root) =>
-        FillBuff(root, RewardType.TripleGold, "골드 3배", "Button_Buff_TripleGold", "적을 처치하면 골드를 3배로 얻습니다", AdPanel.TripleGoldPrice);
+        FillBuff(root, RewardType.TripleGold, "골드 2배", "Button_Buff_TripleGold", "적을 처치하면 골드를 2배로 얻습니다", AdPanel.TripleGoldPrice);
 
     private static AdPanel FillBuff(SceneObject root, RewardType kind, string title, string art, string effect, int price)
     {
@@ -82,6 +82,8 @@ public static class AdPanelLayout
         particles.PlayOnAwake = false;
         particles.Looping = true;
         particles.RateOverTime = 0;
+        // Added to a live object it has started already; it plays only while a buff runs.
+        particles.Stop(clear: true);
         glow.GameObject.AddComponent<BuffGlow>().Bind(particles, glowImage);
         glow.GameObject.SetAsFirstSibling();
 

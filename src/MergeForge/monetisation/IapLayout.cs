@@ -19,7 +19,7 @@ public static class IapLayout
 
     private static readonly (string Name, string Icon)[] UpgradeRows =
     {
-        ("장착 슬롯", "Slot_Equipped"), ("합성 보너스", "Icon_Damage"), ("구매 보너스", "Icon_Shop"), ("다이아 획득", "Icon_Diamond"),
+        ("장착 슬롯", "Slot_Frame"), ("합성 보너스", "Icon_Damage"), ("구매 보너스", "Icon_Shop"), ("다이아 획득", "Icon_Diamond"),
         ("무기 드롭", "Icon_Damage"), ("골드 획득", "Icon_Gold"), ("주문서 드롭", "Icon_Scroll"),
     };
 
@@ -125,16 +125,18 @@ public static class IapLayout
         var packs = new[] { StoreCatalogue.Diamond90, StoreCatalogue.Diamond360, StoreCatalogue.Diamond1250, StoreCatalogue.Diamond2400 };
         var lines = new[] { "가볍게 시작", "인기 상품", "알찬 구성", "최고의 가치" };
         const float width = 210f, gap = 16f;
+        // Four packs and the wider ad removal, centred on the page.
+        const float Inset = (1200f - 4 * (width + gap) - width - 30) / 2;
         for (var i = 0; i < packs.Length; i++)
         {
             var product = StoreCatalogue.Find(packs[i])!;
             var id = packs[i];
-            Offer(page, "Pack" + StoreCatalogue.Diamonds(id).ToString(CultureInfo.InvariantCulture), i * (width + gap), width, "Icon_Diamond",
+            Offer(page, "Pack" + StoreCatalogue.Diamonds(id).ToString(CultureInfo.InvariantCulture), Inset + i * (width + gap), width, "Icon_Diamond",
                 StoreCatalogue.Diamonds(id).ToString("#,0", CultureInfo.InvariantCulture), lines[i], "Button_Green",
                 () => Checkout.Instance.Buy(id), null, product.PriceText);
         }
         var remove = StoreCatalogue.Find(StoreCatalogue.AdRemove)!;
-        var removal = Offer(page, "AdRemove", 4 * (width + gap), width + 30, "Icon_Ad", "광고 제거",
+        var removal = Offer(page, "AdRemove", Inset + 4 * (width + gap), width + 30, "Icon_Ad", "광고 제거",
             "광고 없이 보상을 바로 받고\n버프를 다이아 없이 사용", "Button_Purple", () => Checkout.Instance.Buy(StoreCatalogue.AdRemove), null, remove.PriceText);
         var block = UiBuilder.Stretch(removal, "Owned").GameObject;
         UiBuilder.Image(block.GetRequiredComponent<RectTransform>(), PanelArt.Get("Panel_Light"), new Color(0.15f, 0.15f, 0.2f, 0.82f), raycast: true);
@@ -183,9 +185,9 @@ public static class IapLayout
                 new(0, -height / 2 - i * (height + 4)), new(1120, height)).GameObject;
             var name = UiBuilder.Rect(row, "Name", new(0, 0.5f), new(230, 0), new(420, height)).GameObject;
             PanelWidgets.Plate(name, "Icon", UpgradeRows[i].Icon, new(0, 0.5f), new(30, 0), new(40, 40));
-            var label = PanelWidgets.Label(name, "Text", UpgradeRows[i].Name, 24, new(0, 0.5f), new(150, 10), new(200, 30), TextAlign.Left);
+            var label = PanelWidgets.Label(name, "Text", UpgradeRows[i].Name, 24, new(0, 0.5f), new(170, 10), new(200, 30), TextAlign.Left);
             label.bold = true;
-            PanelWidgets.Label(name, "Hint", UpgradeHints[i], 16, new(0, 0.5f), new(190, -15), new(280, 22), TextAlign.Left, new Color(1, 1, 1, 0.7f), 1f);
+            PanelWidgets.Label(name, "Hint", UpgradeHints[i], 16, new(0, 0.5f), new(210, -15), new(280, 22), TextAlign.Left, new Color(1, 1, 1, 0.7f), 1f);
 
             Holder(row, "Effect", "효과", 560, GameScreen.Gold);
             Holder(row, "Level", "레벨", 720, Color.White);

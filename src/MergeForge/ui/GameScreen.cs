@@ -45,7 +45,7 @@ public static class GameScreen
 
         var p = popup.GameObject;
         manager.adPanel_DoubleDamage = Frame(p, "AdPanel_DoubleDamage", "공격력 2배", new(620, 380));
-        manager.adPanel_TripleGold = Frame(p, "AdPanel_TripleGold", "골드 3배", new(620, 380));
+        manager.adPanel_TripleGold = Frame(p, "AdPanel_TripleGold", "골드 2배", new(620, 380));
         manager.adPanel_StartReward = Frame(p, "AdPanel_StartReward", "오프라인 보상", new(620, 420));
         manager.iapPanel = Frame(p, "IapPanel", "상점", new(1180, 640));
         manager.slotEnhancementPanel = Frame(p, "SlotEnhancementPanel", "슬롯 강화", new(720, 560));
