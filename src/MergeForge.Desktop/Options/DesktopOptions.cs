@@ -27,6 +27,13 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public double FrameSeconds { get; init; } = 1.0 / 60.0;
     public bool Autostart { get; init; }
+    /// <summary>The desktop ad network: house, none (every load "No fill") or fail.</summary>
+    public string Ads { get; init; } = "house";
+    /// <summary>Length of the house advertisement in seconds.</summary>
+    public double AdSeconds { get; init; } = DefaultAdSeconds;
+    /// <summary>The desktop purchase service: sheet or decline.</summary>
+    public string Store { get; init; } = "sheet";
+    public const double DefaultAdSeconds = 5;
 
     /// <summary>Checks every value; the first bad one throws <see cref="UsageException"/> with one clear line.</summary>
     public static DesktopOptions From(RawOptions raw)
@@ -46,6 +53,9 @@ public sealed record DesktopOptions
             Height = Whole(raw, OptionNames.Height, 1, MaxSide) ?? DefaultHeight,
             Seed = Whole(raw, OptionNames.Seed, int.MinValue, int.MaxValue),
             FrameSeconds = Number(raw, OptionNames.FrameSeconds, 0, 1, inclusiveMin: false) ?? 1.0 / 60.0,
+            Ads = Choice(raw, OptionNames.Ads, "house", "none", "fail") ?? "house",
+            AdSeconds = Number(raw, OptionNames.AdSeconds, 0, 3600, inclusiveMin: false) ?? DefaultAdSeconds,
+            Store = Choice(raw, OptionNames.Store, "sheet", "decline") ?? "sheet",
         };
         if (o.Headless && o.Seconds is null && o.ScriptPath is null && !o.Autostart)
             throw new UsageException("--headless needs --seconds N or --script FILE, or it would never end");
@@ -121,6 +131,14 @@ public sealed record DesktopOptions
             "device" => Platform.Services.RunMode.Device,
             _ => throw Bad(OptionNames.RunMode, v, source, "editor or device"),
         };
+    }
+
+    private static string? Choice(RawOptions raw, string name, params string[] allowed)
+    {
+        if (!raw.TryGet(name, out var v, out var source, out _)) return null;
+        var lower = v.ToLowerInvariant();
+        if (Array.IndexOf(allowed, lower) < 0) throw Bad(name, v, source, string.Join(" or ", allowed));
+        return lower;
     }
 
     private static string? Url(RawOptions raw)
