@@ -25,6 +25,7 @@ public sealed class CommandLineOptions
         AddFlag(OptionNames.Fullscreen, "Start in full screen (F11 toggles).");
         AddValue(OptionNames.Font, "FILE", "TrueType font with Hangul to draw text with.");
         AddValue(OptionNames.Seed, "N", "Seed of the game's random numbers.");
+        AddValue(OptionNames.Profile, "NAME", "Play as the local profile NAME (created when missing); each profile has its own save. Device mode only.");
         AddValue(OptionNames.FrameSeconds, "S", "Frame length of the virtual clock with --headless (default 1/60).");
     }
 

@@ -26,6 +26,11 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public double FrameSeconds { get; init; } = 1.0 / 60.0;
     public bool Autostart { get; init; }
+    /// <summary>The local profile to play as on a device; null for the first one.</summary>
+    public string? Profile { get; init; }
+    /// <summary>The development e-mail account, from settings.json; null when not set there.</summary>
+    public string? UserEmail { get; init; }
+    public SecretText? UserPassword { get; init; }
 
     /// <summary>Checks every value; the first bad one throws <see cref="UsageException"/> with one clear line.</summary>
     public static DesktopOptions From(RawOptions raw)
@@ -45,6 +50,9 @@ public sealed record DesktopOptions
             Height = Whole(raw, OptionNames.Height, 1, MaxSide) ?? DefaultHeight,
             Seed = Whole(raw, OptionNames.Seed, int.MinValue, int.MaxValue),
             FrameSeconds = Number(raw, OptionNames.FrameSeconds, 0, 1, inclusiveMin: false) ?? 1.0 / 60.0,
+            Profile = ProfileOption(raw),
+            UserEmail = raw.TryGet(OptionNames.UserEmail, out var email, out _, out _) ? email : null,
+            UserPassword = raw.TryGet(OptionNames.UserPassword, out var password, out _, out _) ? new SecretText(password) : null,
         };
         if (o.Headless && o.Seconds is null && o.ScriptPath is null && !o.Autostart)
             throw new UsageException("--headless needs --seconds N or --script FILE, or it would never end");
@@ -108,6 +116,13 @@ public sealed record DesktopOptions
             "device" => Platform.Services.RunMode.Device,
             _ => throw Bad(OptionNames.RunMode, v, source, "editor or device"),
         };
+    }
+
+    private static string? ProfileOption(RawOptions raw)
+    {
+        if (!raw.TryGet(OptionNames.Profile, out var v, out var source, out _)) return null;
+        if (ProfileName.Problem(v) is { } problem) throw new UsageException($"{Describe(OptionNames.Profile, source)}: {problem}");
+        return v.Trim();
     }
 
     private static string? Url(RawOptions raw)
