@@ -42,10 +42,7 @@ public sealed class GoogleManager : SingletonComponent<GoogleManager>
     private IGameServices MakeServices()
     {
         if (Engine.Find<IGameServices>() is { } given) return given;
-        var app = Engine.Get<Application>();
-        var wanted = app.Setting("profile", "");
-        return new LocalProfileGameServices(app.PersistentDataPath, wanted.Length == 0 ? null : wanted,
-            Environment.UserName, app.Setting("playerId", "Player"));
+        return new LocalProfileGameServices(Engine.Get<Application>(), Environment.UserName);
     }
 
     /// <summary>Ends once a player is signed in. A failed attempt is shown on the loading screen

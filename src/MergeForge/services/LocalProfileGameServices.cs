@@ -7,25 +7,21 @@ namespace MergeForge;
 /// </summary>
 public sealed class LocalProfileGameServices : IGameServices
 {
-    private readonly LocalProfiles _profiles;
-    private readonly string? _wanted;
+    private readonly Platform.Services.Application _app;
     private readonly string _osUser;
-    private readonly string _legacyId;
     private LocalProfile? _user;
 
-    /// <param name="folder">the data folder holding the profiles file and the save files</param>
-    /// <param name="wanted">the profile name asked for, or null for the first one</param>
+    /// <param name="app">the data folder and the "profile" setting (the name asked for; none for
+    /// the first profile) and "playerId" (the id older builds named a device's save file with),
+    /// read when authenticating</param>
     /// <param name="osUser">the computer's user name, given to the first profile</param>
-    /// <param name="legacyId">the id older builds named a device's save file with</param>
-    public LocalProfileGameServices(string folder, string? wanted, string osUser, string legacyId)
+    public LocalProfileGameServices(Platform.Services.Application app, string osUser)
     {
-        _profiles = new LocalProfiles(folder);
-        _wanted = wanted;
+        _app = app;
         _osUser = osUser;
-        _legacyId = legacyId;
     }
 
-    public LocalProfiles Profiles => _profiles;
+    public LocalProfiles Profiles => new(_app.PersistentDataPath);
 
     public bool Active { get; private set; }
 
@@ -43,7 +39,8 @@ public sealed class LocalProfileGameServices : IGameServices
 
     public void Authenticate(Action<bool> done)
     {
-        _user = _profiles.Choose(_wanted, _osUser, _legacyId, out var error);
+        var wanted = _app.Setting("profile", "");
+        _user = Profiles.Choose(wanted.Length == 0 ? null : wanted, _osUser, _app.Setting("playerId", "Player"), out var error);
         LastError = error;
         done(_user is not null);
     }
