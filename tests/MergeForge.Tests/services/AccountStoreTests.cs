@@ -38,7 +38,7 @@ public class AccountStoreTests
     [InlineData("nobody@example.com", Password, false)]
     public async Task Sign_in_succeeds_only_with_the_address_and_password_of_a_created_account(string email, string password, bool ok)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var store = Store(folder.Path);
         var created = await Outcome(store.CreateUserWithEmailAndPasswordAsync(Email, Password));
         Assert.True(created.Ok);
@@ -54,7 +54,7 @@ public class AccountStoreTests
     [Fact]
     public async Task The_stored_record_is_a_salted_hash_and_holds_no_password_text()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var store = Store(folder.Path);
         Assert.True((await Outcome(store.CreateUserWithEmailAndPasswordAsync(Email, Password))).Ok);
         Assert.True((await Outcome(store.CreateUserWithEmailAndPasswordAsync("other@example.com", Password))).Ok);
@@ -74,7 +74,7 @@ public class AccountStoreTests
     [InlineData("no-at-sign", Password, "올바르지")]
     public async Task Creation_refuses_a_bad_address_or_a_short_password(string email, string password, string said)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var (ok, error, _) = (await Outcome(Store(folder.Path).CreateUserWithEmailAndPasswordAsync(email, password)));
         Assert.False(ok);
         Assert.Contains(said, error);
@@ -83,7 +83,7 @@ public class AccountStoreTests
     [Fact]
     public async Task Creating_an_account_twice_fails_and_keeps_the_first_password()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var store = Store(folder.Path);
         Assert.True((await Outcome(store.CreateUserWithEmailAndPasswordAsync(Email, Password))).Ok);
         Assert.Contains("이미 있는", (await Outcome(store.CreateUserWithEmailAndPasswordAsync(Email, "another-one"))).Error);
@@ -93,7 +93,7 @@ public class AccountStoreTests
     [Fact]
     public async Task A_cancelled_call_reports_cancelled()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var task = Store(folder.Path).CreateUserWithEmailAndPasswordAsync(Email, Password, new CancellationToken(true));
         await Assert.ThrowsAsync<TaskCanceledException>(() => task.WaitAsync(Deadline));
         Assert.True(task.IsCanceled);
@@ -102,7 +102,7 @@ public class AccountStoreTests
     [Fact]
     public async Task An_unreadable_accounts_file_is_reported_and_kept_as_it_is()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var garbage = Encoding.ASCII.GetBytes(new string('x', 4096));
         var path = folder.Write(LocalAccountStore.FileName, garbage);
         var (ok, error, _) = (await Outcome(Store(folder.Path).SignInWithEmailAndPasswordAsync(Email, Password)));
@@ -116,7 +116,7 @@ public class AccountStoreTests
     [Fact]
     public void The_editor_sign_in_creates_the_account_then_signs_in_and_never_logs_the_password()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var host = new HeadlessHost();
         host.Engine.MakeCurrent();
         var app = host.Engine.Get<Application>();
@@ -152,7 +152,7 @@ public class AccountStoreTests
     [Fact]
     public void The_game_services_sign_in_uses_the_local_profile_token_and_keeps_one_user_per_profile()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var host = new HeadlessHost();
         host.Engine.MakeCurrent();
         var app = host.Engine.Get<Application>();

@@ -121,7 +121,7 @@ public class SignInTests
     [Fact]
     public void A_profile_name_that_looks_like_a_path_still_gets_a_save_named_from_its_id()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var profiles = new LocalProfiles(folder.Path);
         var chosen = profiles.Choose("../../etc/passwd", "me", "Player", out var error);
         Assert.Equal("", error);
