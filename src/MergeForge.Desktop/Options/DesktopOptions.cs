@@ -34,6 +34,11 @@ public sealed record DesktopOptions
     /// <summary>The desktop purchase service: sheet or decline.</summary>
     public string Store { get; init; } = "sheet";
     public const double DefaultAdSeconds = 5;
+    /// <summary>The local profile to play as on a device; null for the first one.</summary>
+    public string? Profile { get; init; }
+    /// <summary>The development e-mail account, from settings.json; null when not set there.</summary>
+    public string? UserEmail { get; init; }
+    public SecretText? UserPassword { get; init; }
 
     /// <summary>Checks every value; the first bad one throws <see cref="UsageException"/> with one clear line.</summary>
     public static DesktopOptions From(RawOptions raw)
@@ -56,6 +61,9 @@ public sealed record DesktopOptions
             Ads = Choice(raw, OptionNames.Ads, "house", "none", "fail") ?? "house",
             AdSeconds = Number(raw, OptionNames.AdSeconds, 0, 3600, inclusiveMin: false) ?? DefaultAdSeconds,
             Store = Choice(raw, OptionNames.Store, "sheet", "decline") ?? "sheet",
+            Profile = ProfileOption(raw),
+            UserEmail = raw.TryGet(OptionNames.UserEmail, out var email, out _, out _) ? email : null,
+            UserPassword = raw.TryGet(OptionNames.UserPassword, out var password, out _, out _) ? new SecretText(password) : null,
         };
         if (o.Headless && o.Seconds is null && o.ScriptPath is null && !o.Autostart)
             throw new UsageException("--headless needs --seconds N or --script FILE, or it would never end");
@@ -139,6 +147,13 @@ public sealed record DesktopOptions
         var lower = v.ToLowerInvariant();
         if (Array.IndexOf(allowed, lower) < 0) throw Bad(name, v, source, string.Join(" or ", allowed));
         return lower;
+    }
+
+    private static string? ProfileOption(RawOptions raw)
+    {
+        if (!raw.TryGet(OptionNames.Profile, out var v, out var source, out _)) return null;
+        if (ProfileName.Problem(v) is { } problem) throw new UsageException($"{Describe(OptionNames.Profile, source)}: {problem}");
+        return v.Trim();
     }
 
     private static string? Url(RawOptions raw)

@@ -71,8 +71,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     private IEnumerator<Wait> StartGameRoutine()
     {
+        var signIn = GoogleManager.Instance;
+        yield return Wait.For(signIn.StartRoutine(signIn.LoginGPGS()));
         var save = UserDataController.Instance;
-        SignIn(save);
         yield return Wait.For(save.StartRoutine(save.UserDataLoad(UserDataVersion)));
         PrimaryAsset.Instance.LoadPrimaryAsset();
         yield return Wait.For(StartRoutine(DBManager.GameDBCreate()));
@@ -82,14 +83,6 @@ public sealed class GameManager : SingletonComponent<GameManager>
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
         if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
-    }
-
-    /// <summary>Stands in for the platform sign-in, which this build does not have: the player id
-    /// is "Editor" in the editor and the "playerId" setting on a device.</summary>
-    private void SignIn(UserDataController save)
-    {
-        save.PlayerId ??= save.DefaultPlayerId;
-        UpdateLoadingProgress();
     }
 
     /// <summary>Seconds away from which the idle reward is offered at start.</summary>

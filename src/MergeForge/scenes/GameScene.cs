@@ -55,6 +55,7 @@ public static class GameScene
         ShopLayout.FillBotMenu(ui.ShopCanvas!.GameObject.Find("BotMenu")!);
         EnhancementPanelLayout.Fill(ui.slotEnhancementPanel!);
         MonetisationLayout.Fill(ui);
+        SettingsLayout.Fill(ui);
     }
 
     private static void BuildBackground()
