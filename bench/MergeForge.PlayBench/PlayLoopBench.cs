@@ -80,6 +80,8 @@ public static class PlayLoopBench
     public static double GameSecondsPerRealSecond(double frameSeconds, double gameSeconds)
     {
         using var game = BenchGame.Start(frameSeconds);
+        // As the headless program runs: nothing looks at the frames.
+        game.Engine.RendersFrames = false;
         game.Host.RunSeconds(10);
         var clock = Stopwatch.StartNew();
         game.Host.RunSeconds(gameSeconds);
