@@ -26,6 +26,8 @@ public sealed class CommandLineOptions
         AddValue(OptionNames.Font, "FILE", "TrueType font with Hangul to draw text with.");
         AddValue(OptionNames.Seed, "N", "Seed of the game's random numbers.");
         AddValue(OptionNames.FrameSeconds, "S", "Frame length of the virtual clock with --headless (default 1/60).");
+        AddValue(OptionNames.VSync, "on|off", "Wait for the display's refresh before showing a frame (default on).");
+        AddValue(OptionNames.MaxFps, "N", "Draw at most N frames per second in a window; 0 for no cap (default 120).");
     }
 
     private void AddFlag(string name, string description)

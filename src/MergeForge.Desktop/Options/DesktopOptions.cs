@@ -9,6 +9,8 @@ public sealed record DesktopOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int MaxSide = 16384;
+    public const int DefaultMaxFps = 120;
+    public const int MaxFpsLimit = 10000;
     public const string DefaultClockUrl = "https://www.google.com";
 
     public bool Headless { get; init; }
@@ -26,6 +28,9 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public double FrameSeconds { get; init; } = 1.0 / 60.0;
     public bool Autostart { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Frames per second the window draws at most; 0 for no cap.</summary>
+    public int MaxFps { get; init; } = DefaultMaxFps;
 
     /// <summary>Checks every value; the first bad one throws <see cref="UsageException"/> with one clear line.</summary>
     public static DesktopOptions From(RawOptions raw)
@@ -45,6 +50,8 @@ public sealed record DesktopOptions
             Height = Whole(raw, OptionNames.Height, 1, MaxSide) ?? DefaultHeight,
             Seed = Whole(raw, OptionNames.Seed, int.MinValue, int.MaxValue),
             FrameSeconds = Number(raw, OptionNames.FrameSeconds, 0, 1, inclusiveMin: false) ?? 1.0 / 60.0,
+            VSync = !raw.TryGet(OptionNames.VSync, out _, out _, out _) || Flag(raw, OptionNames.VSync),
+            MaxFps = Whole(raw, OptionNames.MaxFps, 0, MaxFpsLimit) ?? DefaultMaxFps,
         };
         if (o.Headless && o.Seconds is null && o.ScriptPath is null && !o.Autostart)
             throw new UsageException("--headless needs --seconds N or --script FILE, or it would never end");

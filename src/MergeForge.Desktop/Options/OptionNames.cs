@@ -16,10 +16,12 @@ public static class OptionNames
     public const string Seed = "seed";
     public const string FrameSeconds = "frame-seconds";
     public const string Autostart = "autostart";
+    public const string VSync = "vsync";
+    public const string MaxFps = "max-fps";
 
     public static readonly string[] All =
     {
-        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart,
+        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart, VSync, MaxFps,
     };
 
     public static readonly string[] Flags = { Headless, Fullscreen, Autostart };
