@@ -85,10 +85,16 @@ public sealed class MonoGameHost : Game
 
     public FrameStatistics Statistics { get; } = new();
 
+    /// <summary>Real seconds between the last two engine steps.</summary>
+    public double LastIntervalSeconds { get; private set; }
+
     public bool IsFullscreen => _graphics.IsFullScreen;
 
     /// <summary>After every engine step, before the frame is drawn.</summary>
     public event Action? FrameStepped;
+
+    /// <summary>After a frame has been presented in the window.</summary>
+    public event Action? FrameDrawn;
 
     /// <summary>A requested frame capture was written; the argument is the PNG path.</summary>
     public event Action<string>? FrameCaptured;
@@ -134,6 +140,7 @@ public sealed class MonoGameHost : Game
         var now = _clock.Elapsed.TotalSeconds;
         var interval = now - _lastUpdate;
         _lastUpdate = now;
+        LastIntervalSeconds = interval;
 
         ReadInput();
         var stepStart = _clock.Elapsed.TotalSeconds;
@@ -182,6 +189,12 @@ public sealed class MonoGameHost : Game
         Statistics.AddDraw(_clock.Elapsed.TotalSeconds - drawStart);
         base.Draw(gameTime);
         LimitFrameRate();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FrameDrawn?.Invoke();
     }
 
     private void LimitFrameRate()
