@@ -142,6 +142,13 @@ public sealed class MonoGameHost : Game
         _lastUpdate = now;
         LastIntervalSeconds = interval;
 
+        // A quit asked for after the last step (by a frame handler) steps nothing more: the
+        // components have had their quit call and closed their files.
+        if (Engine.QuitRequested)
+        {
+            Exit();
+            return;
+        }
         ReadInput();
         var stepStart = _clock.Elapsed.TotalSeconds;
         Engine.Step(Options.FixedFrameSeconds ?? Math.Min(interval, MaxFrameSeconds));
