@@ -137,7 +137,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// with the alpha of about that overlap.</summary>
     private static float OutlineAlpha(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), OutlineOverlap);
 
-    private const float OutlineOverlap = 2f;
+    private const float OutlineOverlap = 3f;
 
     private static Vector2 LinePosition(SpriteFontBase font, string[] lines, int index, Rect box, float lineHeight, TextAlign align)
     {
