@@ -13,6 +13,12 @@ switch (args.FirstOrDefault())
     case "window-rss":
         Console.WriteLine(WindowGame.MeasureResident(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
         return 0;
+    case "window-empty":
+        Console.WriteLine(ComparisonTable.MeasureEmptyHost(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
+        return 0;
+    case "table":
+        return ComparisonTable.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
+            args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 60);
     case "capture":
         Console.WriteLine(WindowGame.Capture(args.Length > 1 ? args[1] : "captures", 300));
         return 0;
