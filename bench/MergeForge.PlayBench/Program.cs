@@ -19,6 +19,10 @@ switch (args.FirstOrDefault())
     case "table":
         return ComparisonTable.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
             args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 60);
+    case "headless-speed":
+        Console.WriteLine(WindowFigures.Format([("game_s_per_s", PlayLoopBench.GameSecondsPerRealSecond(
+            double.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture)))]));
+        return 0;
     case "capture":
         Console.WriteLine(WindowGame.Capture(args.Length > 1 ? args[1] : "captures", 300));
         return 0;

@@ -10,7 +10,6 @@ public sealed class RoutineRunner
 {
     private readonly GameTime _time;
     private readonly List<Routine> _active = new();
-    private readonly List<Routine> _snapshot = new();
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _callSnapshot = new();
 
@@ -91,16 +90,19 @@ public sealed class RoutineRunner
     /// updates (FixedStep) or after drawing (EndOfFrame).</summary>
     internal void Step(WaitKind phase)
     {
-        _snapshot.Clear();
-        _snapshot.AddRange(_active);
-        foreach (var r in _snapshot)
+        // Routines started during the pass go to the end of the list and wait for the next
+        // pass; finished ones are dropped once at the end, so the pass copies nothing.
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (!r.IsRunning) continue;
-            if (!IsDue(r, phase)) continue;
-            if (!Advance(r)) _active.Remove(r);
+            var r = _active[i];
+            if (!r.IsRunning || !IsDue(r, phase)) continue;
+            Advance(r);
         }
-        _active.RemoveAll(r => !r.IsRunning);
+        _active.RemoveAll(NotRunning);
     }
+
+    private static readonly Predicate<Routine> NotRunning = r => !r.IsRunning;
 
     internal void Invoke(Component owner, Action action, string name, double seconds)
     {
