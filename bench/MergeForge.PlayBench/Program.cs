@@ -23,6 +23,9 @@ switch (args.FirstOrDefault())
         Console.WriteLine(WindowFigures.Format([("game_s_per_s", PlayLoopBench.GameSecondsPerRealSecond(
             double.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture)))]));
         return 0;
+    case "alloc-types":
+        AllocationTypes.Print(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3000);
+        return 0;
     case "capture":
         Console.WriteLine(WindowGame.Capture(args.Length > 1 ? args[1] : "captures", 300));
         return 0;

@@ -18,13 +18,15 @@ public static class WindowGame
         var intervals = new List<double>(frames);
         long bytesBefore = 0, bytesAfter = 0;
         int gcBefore = 0, gcAfter = 0;
-        double firstFrame = double.NaN, playable = double.NaN;
+        double firstFrame = double.NaN, playable = double.NaN, step = 0, draw = 0;
+        int batches = 0, commands = 0, opaqueCommands = 0;
         Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, (host, clock, loadedFrames) =>
         {
             if (double.IsNaN(firstFrame)) firstFrame = WindowFigures.SinceProcessStart();
             if (loadedFrames == 1) playable = clock.Elapsed.TotalMilliseconds;
             if (loadedFrames == warmupFrames)
             {
+                host.Statistics.Reset();
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 gcBefore = GC.CollectionCount(0);
             }
@@ -32,11 +34,17 @@ public static class WindowGame
             if (loadedFrames < warmupFrames + frames) return false;
             bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             gcAfter = GC.CollectionCount(0);
+            step = host.Statistics.MeanStepMilliseconds;
+            draw = host.Statistics.MeanDrawMilliseconds;
+            batches = host.Renderer?.LastBatchCount ?? 0;
+            commands = host.Engine.DrawList.Count;
+            foreach (var b in host.Renderer!.LastBatches) if (b.Opaque) opaqueCommands += b.Count;
             return true;
         });
         return WindowFigures.Format([
             ("interval_ms", WindowFigures.Median(intervals)), ("first_frame_ms", firstFrame), ("playable_ms", playable),
             ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
+            ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
         ]);
     }
 

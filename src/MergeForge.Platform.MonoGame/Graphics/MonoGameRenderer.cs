@@ -57,6 +57,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Sprite batches in the last drawn frame.</summary>
     public int LastBatchCount => _batches.Count;
 
+    /// <summary>The sprite batches of the last drawn frame.</summary>
+    public IReadOnlyList<DrawBatch> LastBatches => _batches;
+
     public int TextureCount => _textures.Count;
 
     public void Present(DrawList frame) => PendingFrame = frame;
@@ -65,20 +68,21 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void Draw(DrawList frame, int width, int height)
     {
         var items = frame.Items;
-        DrawBatchPlanner.Plan(items, width, height, _batches);
-        // Upload before any batch begins, so texture creation never lands inside one.
+        // Upload before any batch begins, so texture creation never lands inside one, and
+        // before planning, which asks which textures are opaque.
         foreach (ref readonly var c in items)
         {
             if (c.Kind != DrawKind.Quad || c.Texture is null) continue;
             if (c.Silhouette) _textures.ResolveSilhouette(c.Texture);
             else _textures.Resolve(c.Texture);
         }
+        DrawBatchPlanner.Plan(items, width, height, _batches, _textures);
 
         foreach (var batch in _batches)
         {
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
-                batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
+                batch.Opaque ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
                 SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
