@@ -10,6 +10,8 @@ public sealed record DesktopOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int MaxSide = 16384;
+    public const int DefaultMaxFps = 120;
+    public const int MaxFpsLimit = 10000;
     public const string DefaultClockUrl = "https://www.google.com";
 
     public bool Headless { get; init; }
@@ -39,6 +41,9 @@ public sealed record DesktopOptions
     /// <summary>The development e-mail account, from settings.json; null when not set there.</summary>
     public string? UserEmail { get; init; }
     public SecretText? UserPassword { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Frames per second the window draws at most; 0 for no cap.</summary>
+    public int MaxFps { get; init; } = DefaultMaxFps;
 
     /// <summary>Checks every value; the first bad one throws <see cref="UsageException"/> with one clear line.</summary>
     public static DesktopOptions From(RawOptions raw)
@@ -64,6 +69,8 @@ public sealed record DesktopOptions
             Profile = ProfileOption(raw),
             UserEmail = raw.TryGet(OptionNames.UserEmail, out var email, out _, out _) ? email : null,
             UserPassword = raw.TryGet(OptionNames.UserPassword, out var password, out _, out _) ? new SecretText(password) : null,
+            VSync = !raw.TryGet(OptionNames.VSync, out _, out _, out _) || Flag(raw, OptionNames.VSync),
+            MaxFps = Whole(raw, OptionNames.MaxFps, 0, MaxFpsLimit) ?? DefaultMaxFps,
         };
         if (o.Headless && o.Seconds is null && o.ScriptPath is null && !o.Autostart)
             throw new UsageException("--headless needs --seconds N or --script FILE, or it would never end");

@@ -20,10 +20,13 @@ public static class OptionNames
     public const string AdSeconds = "ad-seconds";
     public const string Store = "store";
     public const string Profile = "profile";
+    public const string VSync = "vsync";
+    public const string MaxFps = "max-fps";
 
     public static readonly string[] All =
     {
-        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart, Ads, AdSeconds, Store, Profile,
+        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart,
+        Ads, AdSeconds, Store, Profile, VSync, MaxFps,
     };
 
     /// <summary>The development e-mail account: settings.json (or the userEmail / userPS
