@@ -205,6 +205,8 @@ public sealed class UIManager : SingletonComponent<UIManager>
     private IEnumerator<Wait> ShowNotice(string text, float time)
     {
         if (NoticeLabel is { } label) label.text = text;
+        NoticePlacement.Place(this);
+        if (noticePanel is not null && noticePanel.GetComponent<NoticeFollower>() is null) noticePanel.AddComponent<NoticeFollower>().manager = this;
         noticePanel?.SetActive(true);
         yield return Wait.ForRealSeconds(time);
         noticePanel?.SetActive(false);
