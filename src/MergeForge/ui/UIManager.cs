@@ -77,7 +77,9 @@ public sealed class UIManager : SingletonComponent<UIManager>
             if (scaler is not null) scaler.MatchWidthOrHeight = narrow ? 0f : 1f;
         }
         if (letterBox is null || letterBox.IsDestroyed) return;
-        letterBox.SetActive(narrow);
+        // The bars keep their size for narrow screens but stay hidden: the stage's own art fills
+        // the space above and below the 16:9 view.
+        letterBox.SetActive(false);
         if (!narrow) return;
         ScreenFit.SizeBars(letterBox, ScreenFit.BarHeight(a));
     }
