@@ -16,12 +16,13 @@ public static class NoticePlacement
     public const float UsualY = -108f;
     private const float Step = 8f;
 
-    private static readonly List<Rect> Kept = new();
+    // One list per thread: test engines run side by side, and the game has one main thread.
+    [ThreadStatic] private static List<Rect>? _kept;
 
     public static void Place(UIManager manager)
     {
         if (manager.noticePanel?.GetComponent<RectTransform>() is not { } notice) return;
-        var keep = Kept;
+        var keep = _kept ??= new List<Rect>();
         keep.Clear();
         foreach (var panel in OpenPanels(manager)) Collect(panel, keep);
         var usual = new Vector2(notice.anchoredPosition.X, UsualY);
