@@ -7,7 +7,7 @@ public class FontLocatorTests
 {
     private sealed class Places : IDisposable
     {
-        public readonly TempDirectory Dir = new();
+        public readonly TempFolder Dir = new();
         public string Program => Path.Combine(Dir.Path, "app");
         public string Named => Path.Combine(Dir.Path, "mine.ttf");
         public string Beside => Path.Combine(Program, "Fonts", FontLocator.RegularFileName);
@@ -19,7 +19,7 @@ public class FontLocatorTests
 
         public void Make(params string[] paths)
         {
-            foreach (var p in paths) Dir.File(Path.GetRelativePath(Dir.Path, p));
+            foreach (var p in paths) Dir.Write(Path.GetRelativePath(Dir.Path, p), "x");
             Directory.CreateDirectory(Program);
         }
 

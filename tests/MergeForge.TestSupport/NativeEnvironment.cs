@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace MergeForge.Platform.MonoGame.Tests.Support;
+namespace MergeForge.TestSupport;
 
 /// <summary>
 /// Sets an environment variable where native libraries see it. .NET keeps its own copy of the
-/// environment on Unix, so SDL (DISPLAY) and OpenAL Soft (ALSOFT_CONF) need the C library's.
+/// environment on Unix, so SDL (DISPLAY), Mesa and OpenAL Soft (ALSOFT_CONF) need the C library's.
 /// </summary>
-internal static class NativeEnvironment
+public static class NativeEnvironment
 {
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
