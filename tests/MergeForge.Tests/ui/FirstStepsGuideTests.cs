@@ -1,3 +1,4 @@
+using MergeForge.TestSupport;
 using System.Numerics;
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Hosting;
@@ -97,22 +98,14 @@ public class FirstStepsGuideTests
     [Fact]
     public void A_record_that_cannot_be_read_or_holds_strange_lines_counts_nothing_done()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "mergeforge-steps-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var save = Path.Combine(folder, "userdata_Editor.sqlite");
-            File.WriteAllLines(Path.ChangeExtension(save, ".firststeps"), new[] { "Merge", "7", "Done", "purchase", "" });
-            var record = FirstStepsRecord.BesideSave(save);
-            Assert.True(record.IsDone(FirstStep.Merge));
-            Assert.False(record.IsDone(FirstStep.Purchase));
-            record.MarkDone(FirstStep.Purchase);
-            Assert.Equal(new[] { "Purchase", "Merge", "Done" }, File.ReadAllLines(record.Path!));
-            Assert.False(FirstStepsRecord.BesideSave(null).IsDone(FirstStep.Purchase));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempFolder("mergeforge-steps-");
+        var save = folder.File("userdata_Editor.sqlite");
+        folder.Write("userdata_Editor.firststeps", "Merge\n7\nDone\npurchase\n\n");
+        var record = FirstStepsRecord.BesideSave(save);
+        Assert.True(record.IsDone(FirstStep.Merge));
+        Assert.False(record.IsDone(FirstStep.Purchase));
+        record.MarkDone(FirstStep.Purchase);
+        Assert.Equal(new[] { "Purchase", "Merge", "Done" }, File.ReadAllLines(record.Path!));
+        Assert.False(FirstStepsRecord.BesideSave(null).IsDone(FirstStep.Purchase));
     }
 }
