@@ -35,7 +35,7 @@ public static class SettingsFile
             {
                 // JSON readers disagree on which of two equal keys wins: refuse rather than guess.
                 if (!seen.Add(p.Name)) throw new UsageException($"{path}: setting \"{p.Name}\" is given twice");
-                if (Array.IndexOf(OptionNames.All, p.Name) < 0)
+                if (Array.IndexOf(OptionNames.All, p.Name) < 0 && Array.IndexOf(OptionNames.SettingsOnly, p.Name) < 0)
                     throw new UsageException($"{path}: unknown setting \"{p.Name}\"; known: {string.Join(", ", OptionNames.All)}");
                 var text = p.Value.ValueKind switch
                 {
