@@ -30,7 +30,11 @@ public sealed class SeedResult
     public int Purchases { get; set; }
     public int EnhanceAttempts { get; set; }
 
-    /// <summary>The largest gap between new top weapons within the first hour of play, in minutes.</summary>
+    /// <summary>The largest gap between new top weapons in the first hour of continuous play
+    /// from a fresh save, in minutes: the hour a new player spends with the game at once.</summary>
+    public double HourOneGap { get; set; } = double.NaN;
+
+    /// <summary>The largest gap between new top weapons within the first hour of this run's play, in minutes.</summary>
     public double LargestHourOneGap
     {
         get
@@ -97,6 +101,7 @@ public sealed class SeedResult
         Line("equipped_levels", string.Join(",", EquippedLevels));
         Line("last_enhance_day", LastEnhanceDay);
         Line("play_minutes", PlayMinutes);
+        Line("hour_one_gap", HourOneGap);
         Line("merges", Merges);
         Line("purchases", Purchases);
         Line("enhance_attempts", EnhanceAttempts);
@@ -114,7 +119,7 @@ public sealed class SeedResult
             Seed = I("seed"), RealSeconds = D("real_seconds"), FirstMergeSeconds = D("first_merge_seconds"),
             Gold = D("gold"), Diamonds = I("diamonds"), Scrolls = I("scrolls"),
             DiamondIncome = D("diamond_income"), ScrollIncome = D("scroll_income"), IncomeDays = D("income_days"),
-            LastEnhanceDay = D("last_enhance_day"), PlayMinutes = D("play_minutes"), Merges = I("merges"), Purchases = I("purchases"), EnhanceAttempts = I("enhance_attempts"),
+            LastEnhanceDay = D("last_enhance_day"), PlayMinutes = D("play_minutes"), HourOneGap = D("hour_one_gap"), Merges = I("merges"), Purchases = I("purchases"), EnhanceAttempts = I("enhance_attempts"),
         };
         for (var id = 0; id < r.ReachPlayMinutes.Length; id++)
         {

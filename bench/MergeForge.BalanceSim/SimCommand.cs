@@ -50,6 +50,9 @@ public static class SimCommand
     {
         var run = new SeedRun(o.Schedule, seed, o.FrameSeconds, o.Data) { StopAtLastWeapon = o.StopAtLast };
         var result = run.Run(p => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"progress {p:0.0000}")));
+        result.HourOneGap = o.Schedule.Continuous
+            ? result.LargestHourOneGap
+            : new SeedRun(new Schedule(true, 0, 0, 1.0 / 24), seed, o.FrameSeconds, o.Data).Run().LargestHourOneGap;
         SeriesFile.Write(SeriesPath(o, seed), run.Samples);
         File.WriteAllText(ResultPath(o, seed), result.Write());
         return 0;

@@ -16,7 +16,7 @@ public static class SummaryTable
         var columns = new List<(string title, Func<SeedResult, double> value, string format)>
         {
             ("first merge s", r => r.FirstMergeSeconds, "0.0"),
-            ("hour-1 gap min", r => r.LargestHourOneGap, "0.0"),
+            ("hour-1 gap min", r => r.HourOneGap, "0.0"),
         };
         foreach (var m in Milestones) columns.Add(($"day w{m}", r => r.ReachDay[m], "0.00"));
         columns.Add(("play h w65", r => r.ReachPlayMinutes[DBManager.MaxItemId] / 60, "0.0"));
@@ -59,7 +59,7 @@ public static class SummaryTable
             text.Append("- ").Append(results.All(holds) ? "[x] " : "[ ] ").Append(what)
                 .Append(results.All(holds) ? "" : " — fails for seed " + string.Join(", ", results.Where(r => !holds(r)).Select(r => r.Seed))).Append('\n');
         Check("first merge under 20 s", r => r.FirstMergeSeconds < 20);
-        Check("largest hour-1 gap at most 5 min", r => r.LargestHourOneGap <= 5);
+        Check("largest gap in the first hour of continuous play at most 5 min", r => r.HourOneGap <= 5);
         if (!schedule.Continuous) Check("weapon 65 between day 14 and day 30", r => r.ReachDay[DBManager.MaxItemId] is >= 14 and <= 30);
         Check("each of the last ten gaps at most 1.6× the one before", r => r.WorstGapRatio <= 1.6);
         Check("diamonds left at most 3 days of income", r => r.DiamondDaysOfIncome <= 3);
