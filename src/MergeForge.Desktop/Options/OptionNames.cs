@@ -16,10 +16,13 @@ public static class OptionNames
     public const string Seed = "seed";
     public const string FrameSeconds = "frame-seconds";
     public const string Autostart = "autostart";
+    public const string Ads = "ads";
+    public const string AdSeconds = "ad-seconds";
+    public const string Store = "store";
 
     public static readonly string[] All =
     {
-        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart,
+        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart, Ads, AdSeconds, Store,
     };
 
     public static readonly string[] Flags = { Headless, Fullscreen, Autostart };

@@ -16,6 +16,9 @@ public static class ApplicationSetup
         app.StreamingAssetsPath = where.PackagedFolder;
         app.ResourcesPath = where.ResourcesFolder;
         app.Settings["clockUrl"] = options.ClockUrl;
+        app.Settings["ads"] = options.Ads;
+        app.Settings["adSeconds"] = options.AdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        app.Settings["store"] = options.Store;
         if (where.RunMode == RunMode.Editor) app.Settings["playerId"] = EditorPlayerId;
         if (options.Seed is { } seed) app.Settings["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -42,14 +42,26 @@ public sealed class FontSet : IDisposable
 
     private static (FontSystem, float) Load(FontFace face)
     {
-        var bytes = TrueTypeCollection.ExtractFace(File.ReadAllBytes(face.Path), face.Index);
+        var file = File.ReadAllBytes(face.Path);
+        // The rasteriser must never see a broken file: it would crash the process, not throw.
+        if (FontFileCheck.Problem(file, face.Index) is { } problem)
+            throw new FontNotFoundException($"font file {face.Path} cannot be used: {problem}");
+        var bytes = TrueTypeCollection.ExtractFace(file, face.Index);
         var system = new FontSystem(new FontSystemSettings
         {
             TextureWidth = AtlasSize,
             TextureHeight = AtlasSize,
             PremultiplyAlpha = true,
         });
-        system.AddFont(bytes);
+        try
+        {
+            system.AddFont(bytes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            system.Dispose();
+            throw new FontNotFoundException($"font file {face.Path} cannot be used: {e.Message}");
+        }
         return (system, FontMetrics.PixelHeightPerEm(bytes));
     }
 

@@ -122,6 +122,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Inventory.Instance.LoadInventory();
         Shop.Instance.LoadItemCost();
         ui.InitUI();
+        _ = AdmobManager.Instance;
         var save = UserDataController.Instance;
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());

@@ -29,9 +29,6 @@ public sealed class Shop : SingletonComponent<Shop>
     public List<int> buyCount = new();
     public List<MyNumber> itemCost = new();
 
-    /// <summary>The advertisement that pays for the free weapon.</summary>
-    public IFreeWeaponAd freeWeaponAd = new DirectFreeWeaponAd();
-
     private static GameManager Tuning => GameManager.Instance;
     private static UserDataController Save => UserDataController.Instance;
 
@@ -153,17 +150,9 @@ public sealed class Shop : SingletonComponent<Shop>
         }
     }
 
-    /// <summary>The shop row's advertisement button: shows the free-weapon advertisement, whose
-    /// reward grants the offered weapon and starts the cool-down. The callback says whether
-    /// it started.</summary>
-    public void ShowFreeWeaponAd(Action<bool> success) => success(freeWeaponAd.Show(FreeWeaponRewarded));
-
-    /// <summary>The advertisement has paid: the weapon, and the time for the next cool-down.</summary>
-    public void FreeWeaponRewarded()
-    {
-        Purchase_Ad();
-        Save.SQLUpdate_Timer(3);
-    }
+    /// <summary>The shop row's advertisement button: the free-weapon advertisement, whose reward
+    /// grants the offered weapon and starts the cool-down. The callback says whether it started.</summary>
+    public void ShowFreeWeaponAd(Action<bool> success) => AdmobManager.Instance.ShowAd(RewardType.FreeWeapon, success);
 
     private static void ShowFreeWeaponResult(Item weapon) =>
         UIManager.Instance.OpneResultPanel("UI_" + weapon.assetName, weapon.displayName, weapon.damage.ToString(), " ", " ");

@@ -54,6 +54,7 @@ public static class GameScene
         ShopLayout.FillShopPanel(ui.shopPanel!);
         ShopLayout.FillBotMenu(ui.ShopCanvas!.GameObject.Find("BotMenu")!);
         EnhancementPanelLayout.Fill(ui.slotEnhancementPanel!);
+        MonetisationLayout.Fill(ui);
     }
 
     private static void BuildBackground()

@@ -39,7 +39,7 @@ internal sealed class SimpleStrategy
     private void CloseCards()
     {
         var ui = _world.UI;
-        if (ui.adPanel_StartReward is { ActiveSelf: true } reward) reward.GetRequiredComponent<StartRewardFrame>().Nomal_StartReward();
+        if (ui.adPanel_StartReward is { ActiveSelf: true } reward) reward.GetRequiredComponent<AdPanel>().Nomal_StartReward();
         if (ui.mergePanel is { ActiveSelf: true } card) card.GetRequiredComponent<FirstMergePanel>().Close();
     }
 
