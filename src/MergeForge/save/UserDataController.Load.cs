@@ -11,7 +11,7 @@ public partial class UserDataController
     /// screen then shows <see cref="LoadingStatusText"/>.</summary>
     public IEnumerator<Wait> UserDataLoad(int UserDataVersion)
     {
-        var id = PlayerId ?? DefaultPlayerId;
+        var id = PlayerId;
         yield return Wait.For(StartRoutine(DBCreate(id)));
         if (!LoadHalted) OpenDataBase(id);
         if (LoadHalted)

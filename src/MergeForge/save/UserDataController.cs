@@ -22,12 +22,9 @@ public partial class UserDataController : SingletonComponent<UserDataController>
     /// <summary>Holds a start-up step that cannot finish; checked once per frame and never true.</summary>
     private static readonly Wait Forever = Wait.Until(() => false);
 
-    /// <summary>The player id the save file belongs to. The sign-in sets it before the load;
-    /// when it is left unset the editor uses "Editor" and a device the "playerId" setting.</summary>
-    public string? PlayerId { get; set; }
-
-    /// <summary>The id used when no sign-in has set <see cref="PlayerId"/>.</summary>
-    public string DefaultPlayerId => App.IsEditor ? "Editor" : App.Setting("playerId", "Player");
+    /// <summary>The player id the save file belongs to: the signed-in player's. A load with no
+    /// sign-in before it uses "Editor" in the editor and the "playerId" setting on a device.</summary>
+    public string PlayerId => GoogleManager.SignedInId ?? (App.IsEditor ? GoogleManager.EditorId : App.Setting("playerId", "Player"));
 
     /// <summary>Full path of the save file once the load has chosen it.</summary>
     public string? SaveFilePath { get; private set; }

@@ -47,7 +47,7 @@ internal sealed class SaveWorld : IDisposable
     public Engine Engine => Host.Engine;
     public Application App { get; private set; } = null!;
     public UserDataController Controller { get; private set; } = null!;
-    public Routine? Load { get; private set; }
+    public Routine Load { get; private set; }
 
     /// <summary>Replaces the clock server by one on <paramref name="port"/> (or a new port).</summary>
     public void RestartClock(int port)
@@ -69,7 +69,7 @@ internal sealed class SaveWorld : IDisposable
         App.StreamingAssetsPath = PackagedFolder;
         App.Settings["clockUrl"] = Clock.Url;
         Controller = UserDataController.Instance;
-        Load = null;
+        Load = default;
     }
 
     public Routine StartLoad(int version = 20)
