@@ -90,7 +90,9 @@ public static class AdPanelLayout
         PanelWidgets.Label(button, "Caption", caption, 17, new(0.5f, 0), new(0, 8), new(80, 22), outline: 2f).bold = true;
 
         var overlayRt = UiBuilder.Stretch(button, "CoolDown");
-        var overlay = UiBuilder.Image(overlayRt, PanelArt.Get("Slot_Frame"), new Color(0, 0, 0, 0.6f));
+        // The button's own shape in black, so the overlay covers the round button and nothing beside it.
+        var shape = button.GetComponent<Image>()?.sprite;
+        var overlay = UiBuilder.Image(overlayRt, shape, new Color(0, 0, 0, 0.6f));
         overlay.type = ImageType.Filled;
         overlay.fillMethod = FillMethod.Vertical;
         overlay.fillOrigin = 1;
