@@ -60,7 +60,7 @@ public sealed class Shop : SingletonComponent<Shop>
         itemCost[slot] = raised >= max ? max : raised;
         buyCount[slot] += 1;
         if (slot < Save.userData.buyCount.Count) Save.userData.buyCount[slot] = buyCount[slot];
-        Save.SQLUpdate(SqlText.Format("Update Shop Set count ='{0}' Where slot ='{1}'", buyCount[slot], slot));
+        Save.SQLUpdate("Update Shop Set count ='{0}' Where slot ='{1}'", buyCount[slot], slot);
     }
 
     /// <summary>Buys weapon <paramref name="shopSlot"/> for gold at its price before the rise.</summary>

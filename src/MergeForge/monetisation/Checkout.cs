@@ -27,7 +27,7 @@ public sealed class Checkout : SingletonComponent<Checkout>
         if (Engine.Find<IPurchaseService>() is { } given) return given;
         var save = Save;
         var folder = Path.GetDirectoryName(save.SaveFilePath) ?? Engine.Get<Platform.Services.Application>().PersistentDataPath;
-        var ledger = new ReceiptLedger(ReceiptLedger.PathFor(folder, save.PlayerId ?? save.DefaultPlayerId));
+        var ledger = new ReceiptLedger(ReceiptLedger.PathFor(folder, save.PlayerId));
         return new SheetPurchaseService(Engine, ledger, SheetPurchaseService.ModeFromSettings(Engine));
     }
 

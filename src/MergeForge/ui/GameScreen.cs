@@ -56,6 +56,7 @@ public static class GameScreen
         manager.mergePanel = BuildResultCard(n);
         manager.quitPanel = BuildQuitPanel(n);
         manager.noticePanel = BuildNoticeLine(n);
+        SaveProblemBanner.Build(n);
         manager.toolTipPanel = BuildToolTip(n);
         manager.gameLoadLbockPanel = BuildLoadingCover(n);
 
