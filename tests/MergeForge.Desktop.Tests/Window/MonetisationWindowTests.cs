@@ -17,7 +17,7 @@ public sealed class MonetisationWindowTests : IDisposable
     private static readonly LoadingScreenLayout Wide = LoadingScreenLayout.At(1280, 720);
 
     // Reference positions (1280 x 720, y down) of the controls the scripts press.
-    private const string TakeIdleGold = "click 510 500";
+    private const string TakeIdleGold = "click 640 514";
     private const string ResultCardOk = "click 640 534";
     private const string DoubleDamageButton = "click 56 118";
     private const string TripleGoldButton = "click 56 202";
