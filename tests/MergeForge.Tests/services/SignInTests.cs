@@ -91,7 +91,8 @@ public class SignInTests
         world.RunSeconds(GoogleManager.RetrySeconds * 2 + 0.5);
 
         var status = world.Host.Get("Canvas/Status").GetRequiredComponent<MergeForge.Platform.UI.Text>().text;
-        Assert.Contains("프로필 파일을 읽을 수 없습니다", status);
+        Assert.Contains("프로필 파일 profiles.json을(를) 읽을 수 없어 그대로 두었습니다.", status);
+        Assert.True(world.Engine.Log.Contains(path), "the log does not name the file");
         Assert.Contains("다시 시도", status);
         Assert.Equal(broken, File.ReadAllText(path));
         Assert.Equal("", GoogleManager.Instance.Id);
