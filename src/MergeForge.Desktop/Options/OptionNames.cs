@@ -16,11 +16,17 @@ public static class OptionNames
     public const string Seed = "seed";
     public const string FrameSeconds = "frame-seconds";
     public const string Autostart = "autostart";
+    public const string Ads = "ads";
+    public const string AdSeconds = "ad-seconds";
+    public const string Store = "store";
     public const string Profile = "profile";
+    public const string VSync = "vsync";
+    public const string MaxFps = "max-fps";
 
     public static readonly string[] All =
     {
-        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart, Profile,
+        Headless, Seconds, Script, DataDir, RunMode, ClockUrl, Width, Height, Fullscreen, Font, Seed, FrameSeconds, Autostart,
+        Ads, AdSeconds, Store, Profile, VSync, MaxFps,
     };
 
     /// <summary>The development e-mail account: settings.json (or the userEmail / userPS

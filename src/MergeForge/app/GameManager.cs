@@ -79,6 +79,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         yield return Wait.For(StartRoutine(DBManager.GameDBCreate()));
         yield return Wait.For(StartRoutine(DBManager.GameDBUpdate(GameDataVersion)));
         DBManager.LoadDB();
+        if (save.LoadHalted) yield return Wait.Until(() => false);
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
         if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
@@ -114,6 +115,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Inventory.Instance.LoadInventory();
         Shop.Instance.LoadItemCost();
         ui.InitUI();
+        _ = AdmobManager.Instance;
         var save = UserDataController.Instance;
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());
@@ -125,16 +127,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         if (gameCameras.Count < 2)
             throw new InvalidOperationException("The game scene needs at least two cameras tagged \"gameCam1\".");
-        var aspect = ScreenFit.Aspect(Engine);
-        if (!ScreenFit.IsNarrow(aspect))
+        // The stage's art reaches beyond the 16:9 view, so the cameras always use the whole
+        // screen: a narrower one sees more sky and meadow above and below, never black bands.
+        // The 16:9 middle keeps its place and size on screen.
+        var size = ScreenFit.StageOrthographicSize(ScreenFit.Aspect(Engine));
+        for (var i = 0; i < 2; i++)
         {
-            // Back to the whole screen when a window that was narrower is widened again.
-            for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, 0, 1, 1);
-            return;
+            gameCameras[i].Viewport = new Rect(0, 0, 1, 1);
+            gameCameras[i].OrthographicSize = size;
         }
-        var h = ScreenFit.ViewHeight(aspect);
-        var y = (1f - h) * 0.5f;
-        for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, y, 1, h);
     }
 
     private Action? _refitCameras;
