@@ -50,8 +50,11 @@ public sealed class GoogleManager : SingletonComponent<GoogleManager>
     public IEnumerator<Wait> LoginGPGS()
     {
         var signIn = new SignInRecord();
-        if (Engine.Get<Application>().IsEditor)
+        var app = Engine.Get<Application>();
+        if (app.IsEditor)
         {
+            if (app.Setting("profile", "").Length > 0)
+                Engine.Log.Warning("the profile setting is for device mode; the editor always plays as " + EditorId);
             Id = EditorId;
             UserName = EditorUserName;
             GameManager.Instance.UpdateLoadingProgress();

@@ -36,6 +36,7 @@ public class SignInTests
             name = chosen.Name;
             Assert.False(File.Exists(SaveOf(world, "Editor")));
         }
+        else Assert.False(File.Exists(Path.Combine(world.PersistentFolder, LocalProfiles.FileName)), "the editor asked the game services");
         Assert.Equal(id, signIn.Id);
         Assert.Equal(name, signIn.UserName);
         Assert.Equal(SaveOf(world, id!), world.Save.SaveFilePath);
