@@ -56,6 +56,7 @@ public static class WindowGame
         var played = new Stopwatch();
         var pages = 0;
         var textures = 0;
+
         Run(new DesktopWindowOptions { Title = "MergeForge bench" }, (host, _, loadedFrames) =>
         {
             if (loadedFrames == 1)
@@ -67,6 +68,7 @@ public static class WindowGame
             rss = WindowFigures.ResidentMegabytes();
             pages = host.Renderer?.Fonts.AtlasPageCount ?? 0;
             textures = host.Renderer?.TextureCount ?? 0;
+
             for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g) - gc[g];
             return true;
         });
