@@ -55,13 +55,24 @@ public sealed class FontSet : IDisposable
 
         public Face(FontFace face)
         {
-            var bytes = TrueTypeCollection.ExtractFace(File.ReadAllBytes(face.Path), face.Index);
-            _scale = FontMetrics.PixelHeightPerEm(bytes);
-            _system = new FontSystem(new FontSystemSettings
+            var file = File.ReadAllBytes(face.Path);
+            // The rasteriser must never see a broken file: it would crash the process, not throw.
+            if (FontFileCheck.Problem(file, face.Index) is { } problem)
+                throw new FontNotFoundException($"font file {face.Path} cannot be used: {problem}");
+            var bytes = TrueTypeCollection.ExtractFace(file, face.Index);
+            try
             {
-                TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = new OutlineFontLoader(),
-            });
-            _system.AddFont(bytes);
+                _scale = FontMetrics.PixelHeightPerEm(bytes);
+                _system = new FontSystem(new FontSystemSettings
+                {
+                    TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = new OutlineFontLoader(),
+                });
+                _system.AddFont(bytes);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException and not FontNotFoundException)
+            {
+                throw new FontNotFoundException($"font file {face.Path} cannot be used: {e.Message}");
+            }
         }
 
         public DynamicSpriteFont Font(float size, int radius) =>

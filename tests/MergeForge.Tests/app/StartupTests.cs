@@ -57,25 +57,24 @@ public class StartupTests
         Assert.Equal(1f, gm.LoadingProgress);
     }
 
-    public static TheoryData<int, int, float, float> Viewports => new()
+    public static TheoryData<int, int, float> Viewports => new()
     {
-        { 1280, 720, 0f, 1f },      // 16:9
-        { 1024, 768, 0.125f, 0.75f }, // 4:3
-        { 2560, 1080, 0f, 1f },     // 21:9
+        // width, height, half the world height the game cameras show
+        { 1280, 720, 3.6f },   // 16:9
+        { 1024, 768, 4.8f },   // 4:3: the whole 12.8 width, more sky and meadow above and below
+        { 2560, 1080, 3.6f },  // 21:9: the whole 7.2 height, more meadow at the sides
     };
 
     [Theory]
     [MemberData(nameof(Viewports))]
-    public void Game_cameras_are_letterboxed_on_screens_narrower_than_16_9(int width, int height, float y, float h)
+    public void Game_cameras_fill_the_screen_and_keep_the_16_9_view_whole(int width, int height, float orthographicSize)
     {
         using var world = new GameWorld(width, height);
         Assert.Equal(2, GameManager.Instance.gameCameras.Count);
         foreach (var cam in GameManager.Instance.gameCameras)
         {
-            Assert.Equal(0f, cam.Viewport.X);
-            Assert.Equal(y, cam.Viewport.Y, 5);
-            Assert.Equal(1f, cam.Viewport.Width);
-            Assert.Equal(h, cam.Viewport.Height, 5);
+            Assert.Equal(new MergeForge.Platform.Graphics.Rect(0, 0, 1, 1), cam.Viewport);
+            Assert.Equal(orthographicSize, cam.OrthographicSize, 4);
         }
     }
 
@@ -129,7 +128,7 @@ public class StartupTests
 
         host.Engine.SetScreenSize(1024, 768);
         host.Frame();
-        Assert.All(GameManager.Instance.gameCameras, c => Assert.Equal(0.75f, c.Viewport.Height, 5));
+        Assert.All(GameManager.Instance.gameCameras, c => Assert.Equal(4.8f, c.OrthographicSize, 4));
     }
 
     public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1024, 768 }, { 2520, 1080 } };
