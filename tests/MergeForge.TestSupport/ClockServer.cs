@@ -37,8 +37,10 @@ public sealed class ClockServer : IDisposable
         _ = Task.Run(AcceptLoop);
     }
 
-    /// <summary>Answers every request with this exact text (status line, headers and body).</summary>
-    public static ClockServer Raw(string response, int port = 0) => new(port, response, silent: false);
+    /// <summary>Answers every request with this exact text (status line, headers and body),
+    /// after <paramref name="answerDelay"/> of real time.</summary>
+    public static ClockServer Raw(string response, int port = 0, TimeSpan answerDelay = default) =>
+        new(port, response, silent: false) { AnswerDelay = answerDelay };
 
     /// <summary>Accepts connections, reads the requests and never answers.</summary>
     public static ClockServer Silent(int port = 0) => new(port, raw: null, silent: true);
@@ -48,6 +50,9 @@ public sealed class ClockServer : IDisposable
 
     /// <summary>When set, a response without <see cref="DateHeader"/> carries the current time.</summary>
     public bool LiveDate { get; init; }
+
+    /// <summary>Real time between a request's arrival and its answer.</summary>
+    public TimeSpan AnswerDelay { get; init; }
 
     public int Port { get; }
     public string Url => $"http://127.0.0.1:{Port}/";
@@ -116,6 +121,7 @@ public sealed class ClockServer : IDisposable
                 keep = true;
                 return;
             }
+            if (AnswerDelay > TimeSpan.Zero) await Task.Delay(AnswerDelay, _stop.Token);
             await stream.WriteAsync(Encoding.UTF8.GetBytes(_raw ?? Response()), _stop.Token);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException) { }

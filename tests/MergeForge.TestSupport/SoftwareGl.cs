@@ -1,9 +1,10 @@
 namespace MergeForge.TestSupport;
 
 /// <summary>
-/// Settings that keep Mesa's software GL from starting helper threads of its own. A window
-/// once hung in SDL's shutdown waiting on such a thread (the shader disk cache writer), so
-/// every window of the tests, in this process or in a child, runs with these.
+/// Settings that keep Mesa's software GL from starting helper threads of its own. Windows hung
+/// in SDL's shutdown (XCloseDisplay) joining such a thread: llvmpipe's rasteriser threads, stuck
+/// on their barrier, were seen doing it even with the shader cache off. Every window of the
+/// tests, in this process or in a child, runs with these.
 /// </summary>
 public static class SoftwareGl
 {
@@ -13,6 +14,8 @@ public static class SoftwareGl
         ["MESA_SHADER_CACHE_DISABLE"] = "true",
         // No GL command thread either; Mesa only starts one where a driver profile asks for it.
         ["mesa_glthread"] = "false",
+        // llvmpipe rasterises on the drawing thread instead of a pool of one thread per core.
+        ["LP_NUM_THREADS"] = "0",
     };
 
     /// <summary>Sets the settings for native code in this process, before the first window opens.</summary>

@@ -16,6 +16,34 @@ public static class BalanceCurves
     public const double WeaponZeroPrice = 100;
     public const double PriceGrowth = 2.4;
 
+    // The late game, from weapon LateFrom to the last: the damage step eases off (by LateDamageEase
+    // in its logarithm at the last weapon), so that the strongest equipped board stays below the
+    // enemy table's 1.2H cap, where gold would stop growing and the last weapons become a wall; the
+    // price step eases alike and on top rises by LatePriceRise, so the climb to the last weapon
+    // lasts weeks of short sessions instead of days, each weapon a little longer than the last.
+    public const double LateFrom = 42;
+    public const double LateDamageEase = 0.154;
+    public const double LatePriceRise = 0.3;
+
+    // From MidFrom on the price step is MidPriceGrowth: each weapon of the first hours then takes
+    // only a little longer than the one before, so the first hour of play has no long wait.
+    public const double MidFrom = 12;
+    public const double MidPriceGrowth = 2.3;
+
+    // The last rows the shop sells for gold (EndFrom and above) rise more slowly: an enhanced
+    // slot cannot hit harder than the last weapon, so gold grows little over the last weapons
+    // and a full price step there would make the end a wall.
+    public const double EndFrom = 57;
+    public const double EndPriceEase = 0.7;
+
+    /// <summary>The integral of a step change that ramps linearly from 0 at LateFrom to 1 at the
+    /// last weapon: what it adds to a logarithm at <paramref name="id"/>.</summary>
+    private static double LateRamp(double id)
+    {
+        var past = Math.Max(0, id - LateFrom);
+        return past * past / (2 * (WeaponCount - 1 - LateFrom));
+    }
+
     // Enemies: health climbs by HealthStep per row from just below weapon 0's damage, so that every
     // damage sum has an enemy between 90 % and 100 % of it. Steps must stay below 1 / 0.9.
     public const double EnemyZeroHealth = 95;
@@ -34,9 +62,13 @@ public static class BalanceCurves
 
     /// <summary>The shop price of weapon <paramref name="id"/> before any purchase; fractional ids
     /// price the upgrades along the same curve.</summary>
-    public static double WeaponPrice(double id) => WeaponZeroPrice * Math.Pow(PriceGrowth, id);
+    public static double WeaponPrice(double id) =>
+        WeaponZeroPrice * Math.Pow(PriceGrowth, id)
+        * Math.Pow(MidPriceGrowth / PriceGrowth, Math.Max(0, id - MidFrom))
+        * Math.Exp((LatePriceRise - LateDamageEase) * LateRamp(id) - EndPriceEase * Math.Max(0, id - EndFrom));
 
-    public static double WeaponDamage(int id) => WeaponZeroDamage * Math.Pow(DamageGrowth, id);
+    public static double WeaponDamage(int id) =>
+        WeaponZeroDamage * Math.Pow(DamageGrowth, id) * Math.Exp(-LateDamageEase * LateRamp(id));
 
     public static Item Weapon(WeaponEntry entry)
     {
@@ -150,7 +182,9 @@ public static class BalanceCurves
                 level,
                 slotUp: level / 4,
                 damageUp: EnhanceDamageUp(level),
-                cost_Scroll: (int)Math.Ceiling(2 * Math.Pow(1.2, level - 1)),
+                // Scrolls come at a daily cap while diamonds gate the upper levels: a steeper
+                // scroll price keeps them from piling up unspent.
+                cost_Scroll: (int)Math.Ceiling(2 * Math.Pow(1.3, level - 1)),
                 cost_Dia: level <= 8 ? 0 : 5 * (level - 8),
                 successRate: successPct / 100f,
                 failurRate: failPct / 100f,

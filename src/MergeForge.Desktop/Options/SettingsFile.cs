@@ -31,7 +31,7 @@ public static class SettingsFile
             var baseDir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (Array.IndexOf(OptionNames.All, p.Name) < 0)
+                if (Array.IndexOf(OptionNames.All, p.Name) < 0 && Array.IndexOf(OptionNames.SettingsOnly, p.Name) < 0)
                     throw new UsageException($"{path}: unknown setting \"{p.Name}\"; known: {string.Join(", ", OptionNames.All)}");
                 var text = p.Value.ValueKind switch
                 {

@@ -12,6 +12,8 @@ public static class HeadlessRunner
     {
         var engine = session.Engine;
         var host = new HeadlessHost(engine) { FrameSeconds = session.Options.FrameSeconds };
+        // Nothing looks at the frames; a screenshot draws the one it needs.
+        engine.RendersFrames = false;
         if (session.Player is { } player) player.Capture = SoftwareCapture(session);
         var clock = Stopwatch.StartNew();
         session.Install();

@@ -14,6 +14,11 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
 {
     private readonly List<Texture2D> _created = new();
     private readonly Dictionary<Texture2D, Texture2D> _silhouettes = new();
+    private readonly HashSet<Texture2D> _opaque = new();
+
+    /// <summary>True when the texture is uploaded and has no pixel that is not fully opaque.</summary>
+    public bool IsOpaque(Texture texture) =>
+        texture.Native is Texture2D gpu && gpu.GraphicsDevice == device && _opaque.Contains(gpu);
 
     public int Count => _created.Count;
 
@@ -28,8 +33,9 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         }
         try
         {
-            var gpu = Create(texture);
+            var gpu = Create(texture, out var opaque);
             _created.Add(gpu);
+            if (opaque) _opaque.Add(gpu);
             texture.Native = gpu;
             return gpu;
         }
@@ -59,15 +65,24 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         return made;
     }
 
-    private Texture2D Create(Texture texture)
+    private Texture2D Create(Texture texture, out bool opaque)
     {
         if (texture.Png is { } png)
         {
+            var solid = false;
             using var stream = new MemoryStream(png, writable: false);
-            return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            // The decoded pixels pass through here once, before they are premultiplied and uploaded.
+            var gpu = Texture2D.FromStream(device, stream, pixels =>
+            {
+                solid = AllOpaque(pixels);
+                DefaultColorProcessors.PremultiplyAlpha(pixels);
+            });
+            opaque = solid;
+            return gpu;
         }
         if (texture.Rgba is { } rgba)
         {
+            opaque = AllOpaque(rgba);
             var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
             gpu.SetData(ColorConversion.PremultiplyRgba(rgba));
             return gpu;
@@ -75,11 +90,19 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         throw new InvalidDataException("The texture has neither PNG bytes nor pixels.");
     }
 
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
     public void Dispose()
     {
         foreach (var t in _created) t.Dispose();
         _created.Clear();
         _silhouettes.Clear();
+        _opaque.Clear();
     }
 
     private sealed record Unusable(GraphicsDevice Device);

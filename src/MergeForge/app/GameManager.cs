@@ -71,24 +71,18 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     private IEnumerator<Wait> StartGameRoutine()
     {
+        var signIn = GoogleManager.Instance;
+        yield return Wait.For(signIn.StartRoutine(signIn.LoginGPGS()));
         var save = UserDataController.Instance;
-        SignIn(save);
         yield return Wait.For(save.StartRoutine(save.UserDataLoad(UserDataVersion)));
         PrimaryAsset.Instance.LoadPrimaryAsset();
         yield return Wait.For(StartRoutine(DBManager.GameDBCreate()));
         yield return Wait.For(StartRoutine(DBManager.GameDBUpdate(GameDataVersion)));
         DBManager.LoadDB();
+        if (save.LoadHalted) yield return Wait.Until(() => false);
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
         if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
-    }
-
-    /// <summary>Stands in for the platform sign-in, which this build does not have: the player id
-    /// is "Editor" in the editor and the "playerId" setting on a device.</summary>
-    private void SignIn(UserDataController save)
-    {
-        save.PlayerId ??= save.DefaultPlayerId;
-        UpdateLoadingProgress();
     }
 
     /// <summary>Seconds away from which the idle reward is offered at start.</summary>
@@ -121,6 +115,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Inventory.Instance.LoadInventory();
         Shop.Instance.LoadItemCost();
         ui.InitUI();
+        _ = AdmobManager.Instance;
         var save = UserDataController.Instance;
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());

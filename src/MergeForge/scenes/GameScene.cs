@@ -58,6 +58,8 @@ public static class GameScene
         ShopLayout.FillShopPanel(ui.shopPanel!);
         ShopLayout.FillBotMenu(ui.ShopCanvas!.GameObject.Find("BotMenu")!);
         EnhancementPanelLayout.Fill(ui.slotEnhancementPanel!);
+        MonetisationLayout.Fill(ui);
+        SettingsLayout.Fill(ui);
         FirstStepsGuideLayout.Build(ui.ShopCanvas!.GameObject, board);
     }
 

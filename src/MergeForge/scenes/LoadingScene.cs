@@ -17,6 +17,8 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
+        // The sign-in runs first at start and stays for the whole run.
+        if (!GoogleManager.Exists) new SceneObject("GoogleManager").AddComponent<GoogleManager>();
         var bgCameraObject = new SceneObject("BGCamera") { Tag = Camera.MainCameraTag };
         var bgCamera = bgCameraObject.AddComponent<Camera>();
         bgCamera.OrthographicSize = 3.6f;

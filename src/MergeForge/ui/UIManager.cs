@@ -126,6 +126,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
     {
         BlockMainCanvas(false);
         iapPanel?.SetActive(true);
+        iapPanel?.GetComponent<IapManager>()?.Init(panel);
         GameManager.Instance.BlockCamera(false);
         SoundManager.Instance.MuteSceneAudio(true);
     }

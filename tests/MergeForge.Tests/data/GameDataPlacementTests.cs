@@ -98,8 +98,12 @@ public class GameDataPlacementTests
             Assert.NotNull(DBManager.Instance.PlacementError);
             Assert.True(world.Engine.Log.Lines.Any(l => l.Message.StartsWith("게임db 복사 실패", StringComparison.Ordinal)), $"{name} ({mode})");
             Assert.False(world.Engine.Log.Contains("게임db없음,복사"), name);
-            // Start-up cannot go on without the tables.
-            Assert.Throws<SqliteException>(() => DBManager.LoadDB());
+            // Start-up cannot go on without the tables: it stops and says why, naming the file.
+            DBManager.LoadDB();
+            Assert.True(UserDataController.Instance.LoadHalted, name);
+            Assert.StartsWith("게임 데이터 파일을 준비할 수 없습니다: ", UserDataController.Instance.LoadingStatusText);
+            Assert.Contains(world.WorkingCopy, UserDataController.Instance.LoadingStatusText);
+            Assert.Empty(DBManager.Instance.weaponData);
         }
     }
 

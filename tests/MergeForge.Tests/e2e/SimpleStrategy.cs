@@ -1,3 +1,4 @@
+using MergeForge.BalanceSim;
 using MergeForge.Tests.Ui;
 
 namespace MergeForge.Tests.E2e;
@@ -38,37 +39,11 @@ internal sealed class SimpleStrategy
 
     private void CloseCards()
     {
-        var ui = _world.UI;
-        if (ui.adPanel_StartReward is { ActiveSelf: true } reward) reward.GetRequiredComponent<StartRewardFrame>().Nomal_StartReward();
-        if (ui.mergePanel is { ActiveSelf: true } card) card.GetRequiredComponent<FirstMergePanel>().Close();
+        if (_world.UI.adPanel_StartReward is { ActiveSelf: true } reward) reward.GetRequiredComponent<AdPanel>().Nomal_StartReward();
+        BoardMoves.CloseResultCard();
     }
 
-    private void MergePairs()
-    {
-        var merged = true;
-        while (merged)
-        {
-            merged = false;
-            var groups = Board.invenItem
-                .Where(p => p.Value.itemID < DBManager.MaxItemId)
-                .GroupBy(p => p.Value.itemID)
-                .Where(g => g.Count() >= 2);
-            foreach (var group in groups)
-            {
-                // Unequipped ones first; an equipped twin is taken off to be merged.
-                var pair = group.OrderBy(p => Equipment.equipment.ContainsKey(p.Key)).Take(2).Select(p => p.Key).ToArray();
-                if (pair.Any(s => Equipment.equipment.ContainsKey(s) && !Board.invenItem[s].UnEquipItem(s))) continue;
-                var before = Board.invenItem.Count;
-                Board.MergeItem(pair[0], pair[1], _ => { });
-                if (Board.invenItem.Count < before)
-                {
-                    Merges++;
-                    merged = true;
-                }
-                break;
-            }
-        }
-    }
+    private void MergePairs() => Merges += BoardMoves.MergePairs();
 
     private void Buy()
     {
@@ -85,7 +60,7 @@ internal sealed class SimpleStrategy
 
     private void EquipBest()
     {
-        var capacity = (int)(Status.Instance.EquipCapacity + Equipment.baseEquipSize);
+        var capacity = BoardMoves.EquipCapacity;
         var wanted = Board.invenItem
             .OrderByDescending(p => p.Value.itemID).ThenBy(p => p.Key)
             .Take(capacity).Select(p => p.Key).ToHashSet();
@@ -100,11 +75,11 @@ internal sealed class SimpleStrategy
         var status = Status.Instance;
         foreach (var type in Upgrades)
         {
-            var grade = GradeOf(status, type);
+            var grade = status.GradeOf(type);
             if (grade >= Status.MaxGrade(type)) continue;
             if (DBManager.GetUpgrade(type, grade + 1).cost > Data.gold) continue;
             status.SelectUpgrade(type);
-            if (GradeOf(status, type) > grade) UpgradesBought++;
+            if (status.GradeOf(type) > grade) UpgradesBought++;
         }
     }
 
@@ -121,15 +96,4 @@ internal sealed class SimpleStrategy
             EnhanceAttempts++;
         }
     }
-
-    public static int GradeOf(Status status, UpgradeType type) => type switch
-    {
-        UpgradeType.EquipCapacity => status.Grade_EquipCapacity,
-        UpgradeType.Merge => status.Grade_Merge,
-        UpgradeType.Purchase => status.Grade_Purchase,
-        UpgradeType.KillDia => status.Grade_KillDia,
-        UpgradeType.DropItem => status.Grade_DropItem,
-        UpgradeType.DropGold => status.Grade_DropGold,
-        _ => status.Grade_DropEnhanceScroll,
-    };
 }

@@ -89,7 +89,7 @@ public class ThirtyMinuteRunTests
         var data = world.Data;
         var topWeapon = DBManager.GetWeaponData(data.topItemID);
         var status = Status.Instance;
-        var grades = string.Join(" ", Enum.GetValues<UpgradeType>().Select(t => $"{t}={SimpleStrategy.GradeOf(status, t)}"));
+        var grades = string.Join(" ", Enum.GetValues<UpgradeType>().Select(t => $"{t}={status.GradeOf(t)}"));
         var lines = new[]
         {
             string.Create(CultureInfo.InvariantCulture,

@@ -1,0 +1,234 @@
+namespace MergeForge.BalanceSim;
+
+/// <summary>
+/// The player the balance is measured with. Each <see cref="Act"/> is one look at the screen:
+/// <list type="number">
+/// <item>takes every offer a player who watches every advertisement takes: the idle reward
+/// doubled, the free weapon, the double-damage and triple-gold buffs whenever they are ready;</item>
+/// <item>merges every equal pair;</item>
+/// <item>buys upgrades whose price is at most <see cref="UpgradeShareOfGold"/> of the gold held,
+/// cheapest first, except the drop ladders whose daily cap is already reached;</item>
+/// <item>buys the best (highest) affordable gold row of the shop list while the board has room,
+/// selling the weakest unequipped weapon for a better one when it is full;</item>
+/// <item>equips the strongest weapons into the most enhanced board slots;</item>
+/// <item>enhances the least enhanced equipped slot while scrolls and diamonds cover it;</item>
+/// <item>spends diamonds left above the next enhancement's needs on the shop's diamond rows.</item>
+/// </list>
+/// Nothing is bought for money.
+/// </summary>
+public sealed class BalancePlayer
+{
+    public const double UpgradeShareOfGold = 0.5;
+    public const double BuffPeriodSeconds = 150;
+    public const float BuffSeconds = 120;
+
+    private static readonly UpgradeType[] Upgrades = Enum.GetValues<UpgradeType>();
+
+    private readonly Func<double> _now;
+    private double _nextBuff;
+
+    public BalancePlayer(Func<double> now) => _now = now;
+
+    public int Merges { get; private set; }
+    public int Purchases { get; private set; }
+    public int DiamondPurchases { get; private set; }
+    public int Sales { get; private set; }
+    public int UpgradesBought { get; private set; }
+    public int EnhanceAttempts { get; private set; }
+    public int FreeWeapons { get; private set; }
+    public double IdleRewardsTaken { get; private set; }
+
+    private static Inventory Board => Inventory.Instance;
+    private static EquipmentManager Equipment => EquipmentManager.Instance;
+    private static Shop Shop => Shop.Instance;
+    private static UserDataController Save => UserDataController.Instance;
+    private static UserData Data => Save.userData;
+
+    /// <summary>A new session: the buffs of the last one are gone.</summary>
+    public void NewSession() => _nextBuff = 0;
+
+    public void Act()
+    {
+        TakeOffers();
+        if (Board.onControlled) return;
+        Merges += BoardMoves.MergePairs();
+        Upgrade();
+        Buy();
+        Merges += BoardMoves.MergePairs();
+        Arrange();
+        Enhance();
+        BuyWithDiamonds();
+        Merges += BoardMoves.MergePairs();
+        Arrange();
+    }
+
+    private void TakeOffers()
+    {
+        var ui = UIManager.Instance;
+        if (ui.adPanel_StartReward is { ActiveSelf: true } reward)
+        {
+            // The advertisement's reward: twice the idle gold.
+            IdleRewardsTaken += 1;
+            Save.AD_GetEarnDouble();
+            reward.GetComponent<PanelCloser>()?.CloseProcess();
+            if (reward.ActiveSelf) reward.SetActive(false);
+        }
+        BoardMoves.CloseResultCard();
+        if (Shop.onFreeItem && Board.invenItem.Count < Board.space)
+        {
+            Shop.ShowFreeWeaponAd(_ => { });
+            if (!Shop.onFreeItem) FreeWeapons++;
+            BoardMoves.CloseResultCard();
+        }
+        var now = _now();
+        if (now >= _nextBuff && Equipment.equipment.Count > 0)
+        {
+            Equipment.Ad_StartDoubleDamage(BuffSeconds);
+            Stage.Instance.Ad_StartTripleGold(BuffSeconds);
+            _nextBuff = now + BuffPeriodSeconds;
+        }
+    }
+
+    private void Upgrade()
+    {
+        var status = Status.Instance;
+        var offers = Upgrades
+            .Where(t => status.GradeOf(t) < Status.MaxGrade(t) && Worthwhile(t))
+            .Select(t => (type: t, cost: DBManager.GetUpgrade(t, status.GradeOf(t) + 1).cost))
+            .OrderBy(o => ToDouble(o.cost));
+        foreach (var (type, cost) in offers)
+        {
+            if (ToDouble(cost) > UpgradeShareOfGold * ToDouble(Data.gold)) break;
+            var grade = status.GradeOf(type);
+            status.SelectUpgrade(type);
+            if (status.GradeOf(type) > grade) UpgradesBought++;
+        }
+    }
+
+    /// <summary>A drop ladder adds nothing today once today's cap is reached.</summary>
+    private static bool Worthwhile(UpgradeType type) => type switch
+    {
+        UpgradeType.KillDia => Save.GetRemianContentCount(4, GameManager.Instance.DropDiaMax) > 0,
+        UpgradeType.DropEnhanceScroll => Save.GetRemianContentCount(3, GameManager.Instance.DropScrollMax) > 0,
+        _ => true,
+    };
+
+    /// <summary>The highest id the shop sells for gold now.</summary>
+    public static int BestGoldRow => Math.Clamp(Data.topItemID - GameManager.Instance.ItemPurchaseRules, 0, DBManager.MaxItemId);
+
+    private void Buy()
+    {
+        for (var guard = 0; guard < 64; guard++)
+        {
+            var id = BestAffordableRow();
+            if (id < 0) return;
+            if (Board.invenItem.Count >= Board.space)
+            {
+                var weakest = WeakestUnequipped();
+                if (weakest is not { } slot || Board.invenItem[slot].itemID >= id) return;
+                Board.SellItem(slot);
+                Sales++;
+                id = BestAffordableRow();
+                if (id < 0) return;
+            }
+            var before = Board.invenItem.Count;
+            Shop.Purchase(id, false);
+            if (Board.invenItem.Count == before) return;
+            Purchases++;
+            Merges += BoardMoves.MergePairs();
+        }
+    }
+
+    private static int BestAffordableRow()
+    {
+        for (var id = BestGoldRow; id >= 0; id--)
+            if (Shop.itemCost[id] <= Data.gold) return id;
+        return -1;
+    }
+
+    private static int? WeakestUnequipped()
+    {
+        int? weakest = null;
+        foreach (var (slot, item) in Board.invenItem)
+        {
+            if (Equipment.equipment.ContainsKey(slot)) continue;
+            if (weakest is not { } w || item.itemID < Board.invenItem[w].itemID) weakest = slot;
+        }
+        return weakest;
+    }
+
+    /// <summary>The slots the best weapons belong in: the most enhanced first.</summary>
+    private static List<int> TargetSlots()
+    {
+        var levels = Status.Instance.enhancements;
+        return Enumerable.Range(0, Board.space)
+            .OrderByDescending(s => s < levels.Count ? levels[s] : 0).ThenBy(s => s)
+            .Take(BoardMoves.EquipCapacity).ToList();
+    }
+
+    /// <summary>Puts the strongest weapons into the target slots, strongest into the most
+    /// enhanced, and equips exactly those.</summary>
+    private static void Arrange()
+    {
+        var targets = TargetSlots();
+        var best = Board.invenItem.Values.Select(i => i.itemID).OrderByDescending(i => i).Take(targets.Count).ToList();
+        for (var k = 0; k < best.Count; k++)
+        {
+            var slot = targets[k];
+            if (Board.invenItem.TryGetValue(slot, out var here) && here.itemID == best[k]) continue;
+            // The weapon to bring: one not already placed in an earlier target.
+            var from = Board.invenItem
+                .Where(p => p.Value.itemID == best[k] && !targets.Take(k).Contains(p.Key) && p.Key != slot)
+                .Select(p => p.Key).DefaultIfEmpty(-1).First();
+            if (from < 0) continue;
+            if (!TakeOff(from) || !TakeOff(slot)) return;
+            if (Board.invenItem.ContainsKey(slot)) Board.ChangeItem(from, slot);
+            else Board.MoveItem(from, slot);
+        }
+        var wanted = targets.Take(best.Count).Where(Board.invenItem.ContainsKey).ToHashSet();
+        foreach (var slot in Equipment.equipment.Keys.ToArray())
+            if (!wanted.Contains(slot)) TakeOff(slot);
+        foreach (var slot in wanted)
+            if (!Equipment.equipment.ContainsKey(slot)) Board.invenItem[slot].EquipItem(slot);
+    }
+
+    private static bool TakeOff(int slot) => !Equipment.equipment.ContainsKey(slot) || Board.invenItem[slot].UnEquipItem(slot);
+
+    private void Enhance()
+    {
+        var status = Status.Instance;
+        for (var guard = 0; guard < 32; guard++)
+        {
+            var slot = Equipment.equipment.Keys
+                .Where(s => status.enhancements[s] < Status.MaxEnhancement)
+                .OrderBy(s => status.enhancements[s]).ThenBy(s => s)
+                .Select(s => (int?)s).FirstOrDefault();
+            if (slot is not { } s) return;
+            var next = DBManager.GetEnhanceData(status.enhancements[s] + 1);
+            if (next.cost_Scroll > Data.enhanceScroll || next.cost_Dia > Data.diamond) return;
+            status.EnhanceSlot(s);
+            EnhanceAttempts++;
+        }
+    }
+
+    /// <summary>The diamond rows, when the diamonds left exceed a few attempts at the next level.</summary>
+    private void BuyWithDiamonds()
+    {
+        var status = Status.Instance;
+        var lowest = Equipment.equipment.Keys.Select(s => status.enhancements[s]).DefaultIfEmpty(0).Min();
+        var reserve = lowest < Status.MaxEnhancement ? 3 * DBManager.GetEnhanceData(lowest + 1).cost_Dia : 0;
+        var a = BestGoldRow;
+        if (a <= 0) return;
+        for (var id = Math.Min(a + 2, DBManager.MaxItemId); id > a; id--)
+        {
+            if (Board.invenItem.Count >= Board.space) return;
+            var price = DBManager.GetWeaponData(id).cost_Diamond;
+            if (Data.diamond - price < reserve) continue;
+            var before = Board.invenItem.Count;
+            Shop.Purchase_Diamoind(id);
+            if (Board.invenItem.Count > before) DiamondPurchases++;
+        }
+    }
+
+    public static double ToDouble(MyNumber value) => value.number * Math.Pow(1000, value.index);
+}

@@ -1,0 +1,5 @@
+using System.Globalization;
+using MergeForge.BalanceSim;
+
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+return SimCommand.Run(args);
