@@ -30,6 +30,7 @@ public sealed class FirstStepsGuide : Component
     public FirstStepsRecord? record;
 
     private float _clock;
+    private static readonly FirstStep[] Steps = { FirstStep.Purchase, FirstStep.Merge, FirstStep.Equip };
 
     protected override void Start() =>
         record ??= FirstStepsRecord.BesideSave(UserDataController.Exists ? UserDataController.Instance.SaveFilePath : null);
@@ -44,7 +45,7 @@ public sealed class FirstStepsGuide : Component
         {
             if (record is null) return FirstStep.Done;
             MarkWhatTheSaveShows(record);
-            foreach (var step in new[] { FirstStep.Purchase, FirstStep.Merge, FirstStep.Equip })
+            foreach (var step in Steps)
                 if (!record.IsDone(step)) return step;
             return FirstStep.Done;
         }
