@@ -13,11 +13,16 @@ public sealed class WindowShapeTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    /// <summary>The rows whose mean brightness is that of black, from top to bottom.</summary>
+    /// <summary>The rows between the status bar and the shop bar whose mean brightness is that of
+    /// black, from top to bottom. The bars are 64 and about 104 layout units high, scaled as the
+    /// canvases are (by the width on narrow windows, by the height otherwise).</summary>
     private static List<int> BlackRows(PngImage image)
     {
+        var scale = image.Width * 9 < image.Height * 16 ? image.Width / 1280f : image.Height / 720f;
+        var top = (int)MathF.Ceiling(66 * scale);
+        var bottom = image.Height - (int)MathF.Ceiling(106 * scale);
         var rows = new List<int>();
-        for (var y = 0; y < image.Height; y++)
+        for (var y = top; y < bottom; y++)
             if (image.MeanLuma(0, y, image.Width, 1) < 12) rows.Add(y);
         return rows;
     }
@@ -38,7 +43,7 @@ public sealed class WindowShapeTests : IDisposable
             click {sx} {sy}
             waitfor StageCamera 90
             wait 2
-            click 640 514
+            click 510 491
             wait 1
             click 640 535
             wait 2
