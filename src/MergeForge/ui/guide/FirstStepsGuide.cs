@@ -37,6 +37,9 @@ public sealed class FirstStepsGuide : Component
     /// <summary>The step shown now, or <see cref="FirstStep.Done"/> when nothing is shown.</summary>
     public FirstStep Showing { get; private set; } = FirstStep.Done;
 
+    // Read every frame: one array for all of them.
+    private static readonly FirstStep[] StepsInOrder = { FirstStep.Purchase, FirstStep.Merge, FirstStep.Equip };
+
     /// <summary>The step the player is on, after marking done what the save already shows.</summary>
     public FirstStep Current
     {
@@ -44,7 +47,7 @@ public sealed class FirstStepsGuide : Component
         {
             if (record is null) return FirstStep.Done;
             MarkWhatTheSaveShows(record);
-            foreach (var step in new[] { FirstStep.Purchase, FirstStep.Merge, FirstStep.Equip })
+            foreach (var step in StepsInOrder)
                 if (!record.IsDone(step)) return step;
             return FirstStep.Done;
         }
