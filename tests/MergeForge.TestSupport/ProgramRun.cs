@@ -11,7 +11,7 @@ namespace MergeForge.TestSupport;
 public sealed class ProgramRun
 {
     /// <summary>How long output may still arrive once the program has ended.</summary>
-    private static readonly TimeSpan OutputGrace = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan OutputGrace = TimeSpan.FromSeconds(5);
 
     public required string Command { get; init; }
     public int ExitCode { get; private init; }

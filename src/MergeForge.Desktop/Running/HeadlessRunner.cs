@@ -26,7 +26,10 @@ public static class HeadlessRunner
             if (session.ReachedEnd(engine.Time.UnscaledTime)) break;
         }
         var code = session.Finish();
-        output.WriteLine(new RunSummary("headless", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName));
+        // A run whose load stopped did not play what it was asked to: it fails, and says why.
+        var halted = session.LoadHaltReason();
+        if (halted is not null && code == ExitCodes.Ok) code = ExitCodes.Failed;
+        output.WriteLine(new RunSummary("headless", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName) { LoadHalted = halted });
         return code;
     }
 

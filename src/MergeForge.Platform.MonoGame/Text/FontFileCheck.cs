@@ -99,7 +99,7 @@ public static class FontFileCheck
         if (tables.TryGetValue("glyf", out var glyf))
         {
             if (!tables.TryGetValue("loca", out var loca)) return "the font has 'glyf' but no 'loca' table";
-            return LocaProblem(data, loca, glyf, glyphs, locaFormat);
+            return LocaProblem(data, loca, glyf, glyphs, locaFormat, unitsPerEm);
         }
         if (tables.ContainsKey("CFF ")) return null;
         return "the font has no glyph outlines ('glyf' or 'CFF ')";
@@ -221,19 +221,95 @@ public static class FontFileCheck
         return 18L + 6L * U16(data, kern.Offset + 10) > kern.Length ? "the 'kern' table's pair list is cut off" : null;
     }
 
-    private static string? LocaProblem(byte[] data, (int Offset, int Length) loca, (int Offset, int Length) glyf, int glyphs, short format)
+    private static string? LocaProblem(byte[] data, (int Offset, int Length) loca, (int Offset, int Length) glyf, int glyphs, short format, int unitsPerEm)
     {
         if (format is not (0 or 1)) return "the 'head' table names an unknown 'loca' format";
         var entry = format == 0 ? 2 : 4;
         if ((glyphs + 1L) * entry > loca.Length) return "the 'loca' table is cut off";
-        long previous = 0;
+        var offsets = new int[glyphs + 1];
         for (var g = 0; g <= glyphs; g++)
         {
             var at = loca.Offset + g * entry;
             long offset = format == 0 ? 2L * U16(data, at) : BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at));
-            if (offset < previous || offset > glyf.Length) return "the 'loca' table points outside the 'glyf' table";
-            previous = offset;
+            if ((g > 0 && offset < offsets[g - 1]) || offset > glyf.Length) return "the 'loca' table points outside the 'glyf' table";
+            offsets[g] = (int)offset;
         }
+        var depth = new sbyte[glyphs];
+        for (var g = 0; g < glyphs; g++)
+            if (GlyphProblem(data, glyf.Offset, offsets, g, depth, 0, unitsPerEm) is { } problem) return problem;
+        return null;
+    }
+
+    private const int MaxComponentDepth = 16;
+
+    /// <summary>How far from the origin a glyph's box may reach, in ems.</summary>
+    private const int MaxGlyphEms = 4;
+
+    /// <summary>The outline reader walks a glyph's points and parts without bounds: they must fit
+    /// in the glyph's own bytes, and parts must name glyphs that exist, without cycles.</summary>
+    private static string? GlyphProblem(byte[] data, int glyf, int[] offsets, int glyph, sbyte[] depth, int nesting, int unitsPerEm)
+    {
+        if (depth[glyph] > 0) return null;
+        if (nesting > MaxComponentDepth) return $"glyph {glyph} nests its parts too deeply";
+        if (depth[glyph] < 0) return $"glyph {glyph} is made of itself";
+        int start = glyf + offsets[glyph], end = glyf + offsets[glyph + 1];
+        if (start == end)
+        {
+            depth[glyph] = 1;
+            return null;
+        }
+        var outside = $"glyph {glyph} runs past its end in the 'glyf' table";
+        if (end - start < 10) return outside;
+        var contours = (short)U16(data, start);
+        // The rasterisers size a glyph's bitmap by its box: an inverted or enormous one asks for gigabytes.
+        short xMin = (short)U16(data, start + 2), yMin = (short)U16(data, start + 4), xMax = (short)U16(data, start + 6), yMax = (short)U16(data, start + 8);
+        var reach = MaxGlyphEms * unitsPerEm;
+        if (xMin > xMax || yMin > yMax || Math.Max(Math.Max(-xMin, xMax), Math.Max(-yMin, yMax)) > reach)
+            return $"glyph {glyph} has a broken bounding box";
+        if (contours >= 0)
+        {
+            var at = start + 10;
+            if (at + 2L * contours + 2 > end) return outside;
+            var points = contours == 0 ? 0 : U16(data, at + 2 * (contours - 1)) + 1;
+            at += 2 * contours;
+            at += 2 + U16(data, at);
+            long xBytes = 0, yBytes = 0;
+            for (var p = 0; p < points;)
+            {
+                if (at >= end) return outside;
+                var flag = data[at++];
+                var repeat = 1;
+                if ((flag & 8) != 0)
+                {
+                    if (at >= end) return outside;
+                    repeat += data[at++];
+                }
+                xBytes += repeat * ((flag & 2) != 0 ? 1 : (flag & 16) != 0 ? 0 : 2);
+                yBytes += repeat * ((flag & 4) != 0 ? 1 : (flag & 32) != 0 ? 0 : 2);
+                p += repeat;
+            }
+            if (at + xBytes + yBytes > end) return outside;
+            depth[glyph] = 1;
+            return null;
+        }
+
+        depth[glyph] = -1;
+        var glyphs = depth.Length;
+        var level = 1;
+        for (var at = start + 10; ;)
+        {
+            if (at + 4 > end) return outside;
+            var flags = U16(data, at);
+            var part = U16(data, at + 2);
+            at += 4 + ((flags & 1) != 0 ? 4 : 2) + ((flags & 8) != 0 ? 2 : (flags & 0x40) != 0 ? 4 : (flags & 0x80) != 0 ? 8 : 0);
+            if (at > end) return outside;
+            if (part >= glyphs) return $"glyph {glyph} is made of a glyph the font does not have";
+            if (GlyphProblem(data, glyf, offsets, part, depth, nesting + 1, unitsPerEm) is { } problem) return problem;
+            level = Math.Max(level, depth[part] + 1);
+            if (level > MaxComponentDepth) return $"glyph {glyph} nests its parts too deeply";
+            if ((flags & 0x20) == 0) break;
+        }
+        depth[glyph] = (sbyte)level;
         return null;
     }
 

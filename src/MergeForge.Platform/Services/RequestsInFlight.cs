@@ -31,11 +31,17 @@ public sealed class RequestsInFlight
     /// passed on the game clock (<paramref name="unscaledTime"/>) end as time-outs.</summary>
     public void WaitAll(TimeSpan limit, double unscaledTime)
     {
-        List<HttpRequest> pending;
+        HttpRequest[] pending;
         lock (_gate)
         {
             _requests.RemoveAll(r => r.HasResult);
-            pending = new List<HttpRequest>(_requests);
+            // The usual frame has nothing under way: it allocates nothing.
+            if (_requests.Count == 0)
+            {
+                _waited.Clear();
+                return;
+            }
+            pending = _requests.ToArray();
             var live = new HashSet<object>(ReferenceEqualityComparer.Instance);
             foreach (var r in pending)
                 if (r.CurrentAttempt is { } a) live.Add(a);

@@ -17,7 +17,7 @@ public sealed class MonetisationWindowTests : IDisposable
     private static readonly LoadingScreenLayout Wide = LoadingScreenLayout.At(1280, 720);
 
     // Reference positions (1280 x 720, y down) of the controls the scripts press.
-    private const string TakeIdleGold = "click 510 500";
+    private const string TakeIdleGold = "click 640 514";
     private const string ResultCardOk = "click 640 534";
     private const string DoubleDamageButton = "click 56 118";
     private const string TripleGoldButton = "click 56 202";
@@ -115,7 +115,8 @@ public sealed class MonetisationWindowTests : IDisposable
             """, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        Assert.Equal(50L + 90L, Scalar(save, "SELECT diamond FROM Info"));
+        // The template's 50, the pack's 90 and whatever the fight dropped today (daily counter 4).
+        Assert.Equal(50L + 90L + Scalar(save, "SELECT count FROM ContentCount WHERE id = 4"), Scalar(save, "SELECT diamond FROM Info"));
         Assert.Equal(1L, Scalar(Path.Combine(data, "receipts_Editor.sqlite"), "SELECT COUNT(*) FROM Receipt WHERE productId = 'diamond_90' AND granted = 1"));
 
         // The store covers the screen; after closing it the stage is drawn again.

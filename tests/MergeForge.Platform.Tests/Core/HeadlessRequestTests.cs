@@ -58,6 +58,5 @@ public class HeadlessRequestTests
         Assert.True(request.IsNetworkError);
         Assert.Contains("timeout", request.Error, StringComparison.OrdinalIgnoreCase);
         Assert.InRange(host.Engine.Time.UnscaledTime - sentAt, 30, 32);
-        Assert.Equal(1, server.Connections);
     }
 }

@@ -125,29 +125,22 @@ public class HttpRequestTests
     [Fact]
     public void File_urls_read_the_file_and_a_missing_file_is_a_network_error()
     {
-        var folder = Directory.CreateTempSubdirectory("mf-http-");
-        try
-        {
-            var path = Path.Combine(folder.FullName, "AssetBundles", "weapons");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "AssetBundles", "weapons");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
 
-            // Folder strings are glued to "file:///", which doubles the leading slash.
-            var glued = Fetch("file:///" + folder.FullName + "/AssetBundles/weapons");
-            Assert.False(glued.IsNetworkError, glued.Error);
-            Assert.Equal(new byte[] { 1, 2, 3 }, glued.Bytes);
+        // Folder strings are glued to "file:///", which doubles the leading slash.
+        var glued = Fetch("file:///" + folder.Path + "/AssetBundles/weapons");
+        Assert.False(glued.IsNetworkError, glued.Error);
+        Assert.Equal(new byte[] { 1, 2, 3 }, glued.Bytes);
 
-            var proper = Fetch(FileUrl.FromPath(path));
-            Assert.Equal(new byte[] { 1, 2, 3 }, proper.Bytes);
+        var proper = Fetch(FileUrl.FromPath(path));
+        Assert.Equal(new byte[] { 1, 2, 3 }, proper.Bytes);
 
-            var missing = Fetch(FileUrl.FromPath(Path.Combine(folder.FullName, "nothing.sqlite")));
-            Assert.True(missing.IsNetworkError);
-            Assert.Contains("nothing.sqlite", missing.Error);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var missing = Fetch(FileUrl.FromPath(Path.Combine(folder.Path, "nothing.sqlite")));
+        Assert.True(missing.IsNetworkError);
+        Assert.Contains("nothing.sqlite", missing.Error);
     }
 
     [Fact]

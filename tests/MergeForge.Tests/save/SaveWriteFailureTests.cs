@@ -47,25 +47,14 @@ public class SaveWriteFailureTests
     {
         using var world = new SaveWorld();
         world.LoadToEnd();
-        using var other = new SqliteConnection($"Data Source={world.SavePath()};Pooling=False");
-        other.Open();
-        using (var begin = other.CreateCommand())
-        {
-            begin.CommandText = "BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
-        }
+        using var other = OtherProgram.HoldLock(world.SavePath());
 
         PlayOn(world);
         world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
 
         AssertToldAndKept(world, "다른 프로그램이 저장 파일을 사용하고 있습니다");
         Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
-        using (var rollback = other.CreateCommand())
-        {
-            rollback.CommandText = "ROLLBACK";
-            rollback.ExecuteNonQuery();
-        }
-        other.Close();
+        other.Dispose();
         AssertWrittenOnceFree(world);
     }
 
@@ -132,13 +121,7 @@ public class SaveWriteFailureTests
         world.LoadToEnd();
         world.Controller.UpdateUserDiamond(9);
         world.Restart();
-        using var other = new SqliteConnection($"Data Source={world.SavePath()};Pooling=False");
-        other.Open();
-        using (var begin = other.CreateCommand())
-        {
-            begin.CommandText = "BEGIN EXCLUSIVE";
-            begin.ExecuteNonQuery();
-        }
+        using var other = OtherProgram.HoldLock(world.SavePath(), "BEGIN EXCLUSIVE");
 
         world.StartLoad();
         world.RunSeconds(3);
@@ -148,7 +131,7 @@ public class SaveWriteFailureTests
         Assert.False(c.LoadHalted);
         Assert.Equal(string.Format(SaveMessages.CannotSaveRetrying, "다른 프로그램이 저장 파일을 사용하고 있습니다", world.SavePath()),
             c.LoadingStatusText);
-        other.Close();
+        other.Dispose();
         Assert.True(world.RunUntil(() => !world.Load.IsRunning, 10), "the load did not go on once the lock was gone");
         Assert.Equal("", c.LoadingStatusText);
         Assert.Equal(59, c.userData.diamond);
@@ -160,24 +143,20 @@ public class SaveWriteFailureTests
     {
         using var world = new SaveWorld();
         world.LoadToEnd();
-        using var other = new SqliteConnection($"Data Source={world.SavePath()};Pooling=False");
-        other.Open();
-        using var cmd = other.CreateCommand();
-        cmd.CommandText = "BEGIN IMMEDIATE";
-        cmd.ExecuteNonQuery();
+        using var other = OtherProgram.HoldLock(world.SavePath());
         // The same row written three times: only the last value may stand.
         world.Controller.UpdateUserDiamond(1);
         world.Controller.UpdateUserDiamond(10);
         world.Controller.UpdateUserDiamond(100);
         var commits = world.Controller.SaveCommits;
-        cmd.CommandText = "ROLLBACK";
-        cmd.ExecuteNonQuery();
-        other.Close();
+        other.Dispose();
 
         Assert.True(world.Controller.RetrySave());
         Assert.Equal(commits + 1, world.Controller.SaveCommits);
         Assert.Equal(161L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
-        Assert.False(world.Controller.RetrySave() && world.Controller.SaveCommits != commits + 1);
+        // Nothing is left to write: a further attempt writes nothing again.
+        Assert.True(world.Controller.RetrySave());
+        Assert.Equal(commits + 1, world.Controller.SaveCommits);
     }
 }
 
@@ -191,19 +170,13 @@ public class SaveProblemBannerTests
         var banner = world.Engine.Scenes.FindObjectOfType<SaveProblemBanner>(includeInactive: true);
         Assert.NotNull(banner);
         Assert.Equal("", banner.Shown);
-        using var other = new SqliteConnection($"Data Source={world.SavePath};Pooling=False");
-        other.Open();
-        using var cmd = other.CreateCommand();
-        cmd.CommandText = "BEGIN IMMEDIATE";
-        cmd.ExecuteNonQuery();
+        using var other = OtherProgram.HoldLock(world.SavePath);
 
         world.Save.UpdateUserDiamond(3);
         world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
 
         Assert.Equal("저장할 수 없습니다: 다른 프로그램이 저장 파일을 사용하고 있습니다\n(" + world.SavePath + ")", banner.Shown);
-        cmd.CommandText = "ROLLBACK";
-        cmd.ExecuteNonQuery();
-        other.Close();
+        other.Dispose();
         world.RunSeconds(UserDataController.SaveRetrySeconds + 1);
         Assert.Equal("", banner.Shown);
         Assert.Equal(world.Data.diamond, (int)SqliteFiles.Long(world.SavePath, "SELECT diamond FROM Info"));
