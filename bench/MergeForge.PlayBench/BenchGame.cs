@@ -17,26 +17,40 @@ public sealed class BenchGame : IDisposable
 
     private BenchGame(double frameSeconds)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "mergeforge-playbench-" + Guid.NewGuid().ToString("N"));
-        var persistent = Path.Combine(Folder, "persistent");
+        Host = new HeadlessHost(1280, 720, seed: 7) { FrameSeconds = frameSeconds };
+        Folder = Prepare(Host.Engine);
+        // No network: the editor takes the device clock after its short wait.
+        Host.Engine.Get<Application>().InternetReachability = Reachability.NotReachable;
+        GameBootstrap.Install(Host.Engine);
+        Host.Frame();
+    }
+
+    /// <summary>A temporary folder with the prepared save, and the engine's application pointed at it.</summary>
+    public static string Prepare(Engine engine)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mergeforge-playbench-" + Guid.NewGuid().ToString("N"));
+        var persistent = Path.Combine(folder, "persistent");
         Directory.CreateDirectory(persistent);
         var packaged = Path.Combine(AppContext.BaseDirectory, "packaged");
         var save = Path.Combine(persistent, "userdata_Editor.sqlite");
         File.Copy(Path.Combine(packaged, "userdata.sqlite"), save);
         PrepareSave(save);
-
-        Host = new HeadlessHost(1280, 720, seed: 7) { FrameSeconds = frameSeconds };
-        var app = Host.Engine.Get<Application>();
+        var app = engine.Get<Application>();
         app.RunMode = RunMode.Editor;
-        app.DataPath = Folder;
+        app.DataPath = folder;
         app.PersistentDataPath = persistent;
         app.StreamingAssetsPath = packaged;
         app.ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources");
-        // No network: the editor takes the device clock after its short wait.
-        app.InternetReachability = Reachability.NotReachable;
-        GameBootstrap.Install(Host.Engine);
-        Host.Frame();
+        return folder;
     }
+
+    /// <summary>The game scene is wired and its loading cover has gone.</summary>
+    public static bool Loaded(Engine engine) =>
+        engine.Scenes.ActiveScene.Name == GameScene.Name
+        && UIManager.Exists && UIManager.Instance.gameLoadLbockPanel is { GameObject.ActiveSelf: false };
+
+    public static void PressStart(Engine engine) =>
+        engine.Scenes.Find("Canvas/StartButton")?.GetRequiredComponent<Button>().Press();
 
     public string Folder { get; }
     public HeadlessHost Host { get; }
@@ -46,9 +60,7 @@ public sealed class BenchGame : IDisposable
     {
         var game = new BenchGame(frameSeconds);
         game.Host.Get("Canvas/StartButton").GetRequiredComponent<Button>().Press();
-        var loaded = game.Host.RunUntil(() =>
-            game.Engine.Scenes.ActiveScene.Name == GameScene.Name
-            && UIManager.Exists && UIManager.Instance.gameLoadLbockPanel is { GameObject.ActiveSelf: false }, 30);
+        var loaded = game.Host.RunUntil(() => Loaded(game.Engine), 30);
         if (!loaded) throw new InvalidOperationException("the game did not load: " + string.Join(" | ", game.Engine.Log.Lines));
         if (EquipmentManager.Instance.equipment.Count != EquippedWeapons)
             throw new InvalidOperationException($"expected {EquippedWeapons} equipped weapons, found {EquipmentManager.Instance.equipment.Count}");

@@ -80,10 +80,24 @@ public static class PlayLoopBench
     public static double GameSecondsPerRealSecond(double frameSeconds, double gameSeconds)
     {
         using var game = BenchGame.Start(frameSeconds);
+        // As the headless program runs: nothing looks at the frames.
+        game.Engine.RendersFrames = false;
         game.Host.RunSeconds(10);
         var clock = Stopwatch.StartNew();
         game.Host.RunSeconds(gameSeconds);
         return gameSeconds / clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Collections of each generation over <paramref name="gameSeconds"/> of headless play after a warm-up, as "g0/g1/g2".</summary>
+    public static string CollectionsOverGameSeconds(double gameSeconds)
+    {
+        using var game = BenchGame.Start(1.0 / 60.0);
+        game.Engine.RendersFrames = false;
+        Stage.Instance.Ad_StartTripleGold(1e6f);
+        game.Host.RunSeconds(120);
+        var before = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        game.Host.RunSeconds(gameSeconds);
+        return $"{GC.CollectionCount(0) - before[0]}/{GC.CollectionCount(1) - before[1]}/{GC.CollectionCount(2) - before[2]}";
     }
 
     private static double Median(double[] values)

@@ -4,6 +4,32 @@ using MergeForge.PlayBench;
 // Usage: dotnet run -c Release --project bench/MergeForge.PlayBench -- [FRAMES]
 // Prints figures; never fails on a timing.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+// One window per process: the table runs these as children.
+switch (args.FirstOrDefault())
+{
+    case "window-busy":
+        Console.WriteLine(WindowGame.MeasureBusy(600, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
+        return 0;
+    case "window-rss":
+        Console.WriteLine(WindowGame.MeasureResident(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
+        return 0;
+    case "window-empty":
+        Console.WriteLine(ComparisonTable.MeasureEmptyHost(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
+        return 0;
+    case "table":
+        return ComparisonTable.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
+            args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 60);
+    case "headless-speed":
+        Console.WriteLine(WindowFigures.Format([("game_s_per_s", PlayLoopBench.GameSecondsPerRealSecond(
+            double.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture)))]));
+        return 0;
+    case "alloc-types":
+        AllocationTypes.Print(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3000);
+        return 0;
+    case "capture":
+        Console.WriteLine(WindowGame.Capture(args.Length > 1 ? args[1] : "captures", 300));
+        return 0;
+}
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3600;
 const double warmupSeconds = 120;
 

@@ -22,26 +22,31 @@ internal static class SoundGenerator
         string folder = Path.Combine(root, "assets", "Sound");
         Directory.CreateDirectory(folder);
 
-        var clips = new (string Name, Func<Signal> Make)[]
+        // Each clip's peak in dBFS: the mix, not the clip, decides how loud it is. The game plays
+        // every effect at a fixed volume (1, 0.6 for the swing, 0.25 for coins) and the music at
+        // 0.15, so the clips carry the balance: the effects sit low enough that a volley of hits,
+        // a swing, coins and a click together stay under full scale, and the music, made dense,
+        // sits about 11 dB under the effects.
+        var clips = new (string Name, Func<Signal> Make, double Peak)[]
         {
-            ("Click (3)", InterfaceClips.Click),
-            ("Fantasy Click (1)", InterfaceClips.FantasySuccess),
-            ("Fantasy Click (2)", InterfaceClips.FantasyReveal),
-            ("Fantasy Click (4)", InterfaceClips.FantasyMerge),
-            ("Click Back (7)", InterfaceClips.ClickBack),
-            ("Switch (10)", InterfaceClips.Switch),
-            ("Item Purchase (1)", InterfaceClips.Purchase),
-            ("Item Lock (1)", InterfaceClips.Locked),
-            ("Enemy Hit", StageClips.EnemyHit),
-            ("Gold Get (3)", StageClips.GoldGet),
-            ("quick transitions (2)", StageClips.Swoosh),
-            ("BGM", Song.Render),
+            ("Click (3)", InterfaceClips.Click, -6),
+            ("Fantasy Click (1)", InterfaceClips.FantasySuccess, -5),
+            ("Fantasy Click (2)", InterfaceClips.FantasyReveal, -6),
+            ("Fantasy Click (4)", InterfaceClips.FantasyMerge, -6),
+            ("Click Back (7)", InterfaceClips.ClickBack, -6),
+            ("Switch (10)", InterfaceClips.Switch, -6),
+            ("Item Purchase (1)", InterfaceClips.Purchase, -6),
+            ("Item Lock (1)", InterfaceClips.Locked, -7),
+            ("Enemy Hit", StageClips.EnemyHit, -8.5),
+            ("Gold Get (3)", StageClips.GoldGet, -1.5),
+            ("quick transitions (2)", StageClips.Swoosh, -5),
+            ("BGM", () => Dense(Song.Render()), PeakDbfs),
         };
         int failures = 0;
-        foreach (var (name, make) in clips)
+        foreach (var (name, make, peakDbfs) in clips)
         {
             Signal signal = make();
-            signal.NormalisePeak(PeakDbfs);
+            signal.NormalisePeak(peakDbfs);
             WavFile.Write(Path.Combine(folder, name + ".wav"), signal);
             double peak = 20 * Math.Log10(signal.Peak);
             string line = string.Format(CultureInfo.InvariantCulture, "{0,-24} {1,7:0.000} s  peak {2,6:0.00} dBFS", name, signal.Length / (double)Signal.Rate, peak);
@@ -54,6 +59,17 @@ internal static class SoundGenerator
             Console.WriteLine(line);
         }
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Soft saturation that lowers the music's peaks against its body, so at the game's fixed
+    /// music volume it is heard under the effects instead of only between them.</summary>
+    private static Signal Dense(Signal music)
+    {
+        music.NormalisePeak(0);
+        const double drive = 2.2;
+        double top = Math.Tanh(drive);
+        music.Process(x => Math.Tanh(drive * x) / top);
+        return music;
     }
 
     /// <summary>The step from the last sample to the first, against the 99th percentile of all steps.</summary>

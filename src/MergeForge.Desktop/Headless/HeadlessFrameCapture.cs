@@ -18,6 +18,7 @@ public sealed class HeadlessFrameCapture : IFrameCapture
 
     public void Capture(string pngPath, Action<string?> done)
     {
+        if (!_engine.RendersFrames) _engine.Render();
         var list = _engine.DrawList;
         var (w, h) = (Math.Max(1, list.ScreenWidth), Math.Max(1, list.ScreenHeight));
         try

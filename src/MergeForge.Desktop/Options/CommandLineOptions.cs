@@ -25,7 +25,13 @@ public sealed class CommandLineOptions
         AddFlag(OptionNames.Fullscreen, "Start in full screen (F11 toggles).");
         AddValue(OptionNames.Font, "FILE", "TrueType font with Hangul to draw text with.");
         AddValue(OptionNames.Seed, "N", "Seed of the game's random numbers.");
+        AddValue(OptionNames.Ads, "house|none|fail", "Ad network: house shows the game's own advertisement (default); none answers every load with No fill, so rewards come at once; fail fails every load.");
+        AddValue(OptionNames.AdSeconds, "S", "Length of the house advertisement in seconds (default 5).");
+        AddValue(OptionNames.Store, "sheet|decline", "Purchases: sheet asks on a payment sheet (default); decline refuses every purchase.");
+        AddValue(OptionNames.Profile, "NAME", "Play as the local profile NAME (created when missing); each profile has its own save. Device mode only.");
         AddValue(OptionNames.FrameSeconds, "S", "Frame length of the virtual clock with --headless (default 1/60).");
+        AddValue(OptionNames.VSync, "on|off", "Wait for the display's refresh before showing a frame (default on).");
+        AddValue(OptionNames.MaxFps, "N", "Draw at most N frames per second in a window; 0 for no cap (default 120).");
     }
 
     private void AddFlag(string name, string description)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeForge.Platform.MonoGame.Text;
 using MergeForge.Platform.Services;
 
 namespace MergeForge.Desktop.Options;
@@ -9,6 +10,8 @@ public sealed record DesktopOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int MaxSide = 16384;
+    public const int DefaultMaxFps = 120;
+    public const int MaxFpsLimit = 10000;
     public const string DefaultClockUrl = "https://www.google.com";
 
     public bool Headless { get; init; }
@@ -26,6 +29,21 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     public double FrameSeconds { get; init; } = 1.0 / 60.0;
     public bool Autostart { get; init; }
+    /// <summary>The desktop ad network: house, none (every load "No fill") or fail.</summary>
+    public string Ads { get; init; } = "house";
+    /// <summary>Length of the house advertisement in seconds.</summary>
+    public double AdSeconds { get; init; } = DefaultAdSeconds;
+    /// <summary>The desktop purchase service: sheet or decline.</summary>
+    public string Store { get; init; } = "sheet";
+    public const double DefaultAdSeconds = 5;
+    /// <summary>The local profile to play as on a device; null for the first one.</summary>
+    public string? Profile { get; init; }
+    /// <summary>The development e-mail account, from settings.json; null when not set there.</summary>
+    public string? UserEmail { get; init; }
+    public SecretText? UserPassword { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Frames per second the window draws at most; 0 for no cap.</summary>
+    public int MaxFps { get; init; } = DefaultMaxFps;
 
     /// <summary>Checks every value; the first bad one throws <see cref="UsageException"/> with one clear line.</summary>
     public static DesktopOptions From(RawOptions raw)
@@ -37,7 +55,7 @@ public sealed record DesktopOptions
             Autostart = Flag(raw, OptionNames.Autostart),
             Seconds = Number(raw, OptionNames.Seconds, 0, 1e9, inclusiveMin: false),
             ScriptPath = ExistingFile(raw, OptionNames.Script, "script"),
-            FontPath = ExistingFile(raw, OptionNames.Font, "font"),
+            FontPath = UsableFont(raw),
             DataDir = FolderPath(raw, OptionNames.DataDir),
             RunMode = Mode(raw),
             ClockUrl = Url(raw) ?? DefaultClockUrl,
@@ -45,6 +63,14 @@ public sealed record DesktopOptions
             Height = Whole(raw, OptionNames.Height, 1, MaxSide) ?? DefaultHeight,
             Seed = Whole(raw, OptionNames.Seed, int.MinValue, int.MaxValue),
             FrameSeconds = Number(raw, OptionNames.FrameSeconds, 0, 1, inclusiveMin: false) ?? 1.0 / 60.0,
+            Ads = Choice(raw, OptionNames.Ads, "house", "none", "fail") ?? "house",
+            AdSeconds = Number(raw, OptionNames.AdSeconds, 0, 3600, inclusiveMin: false) ?? DefaultAdSeconds,
+            Store = Choice(raw, OptionNames.Store, "sheet", "decline") ?? "sheet",
+            Profile = ProfileOption(raw),
+            UserEmail = raw.TryGet(OptionNames.UserEmail, out var email, out _, out _) ? email : null,
+            UserPassword = raw.TryGet(OptionNames.UserPassword, out var password, out _, out _) ? new SecretText(password) : null,
+            VSync = !raw.TryGet(OptionNames.VSync, out _, out _, out _) || Flag(raw, OptionNames.VSync),
+            MaxFps = Whole(raw, OptionNames.MaxFps, 0, MaxFpsLimit) ?? DefaultMaxFps,
         };
         if (o.Headless && o.Seconds is null && o.ScriptPath is null && !o.Autostart)
             throw new UsageException("--headless needs --seconds N or --script FILE, or it would never end");
@@ -90,6 +116,18 @@ public sealed record DesktopOptions
         return path;
     }
 
+    /// <summary>A font file is read through raw pointers by the rasterisers: one that is not a whole font is refused here.</summary>
+    private static string? UsableFont(RawOptions raw)
+    {
+        if (!raw.TryGet(OptionNames.Font, out var v, out var source, out var baseDir)) return null;
+        if (v.Length == 0) throw Bad(OptionNames.Font, v, source, "a file path");
+        var path = Path.GetFullPath(v, baseDir);
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new UsageException($"font file not found: {path} (from {Describe(OptionNames.Font, source)})");
+        if (FontFileCheck.Problem(path) is { } problem)
+            throw new UsageException($"font file {path} cannot be used: {problem} (from {Describe(OptionNames.Font, source)})");
+        return path;
+    }
+
     private static string? FolderPath(RawOptions raw, string name)
     {
         if (!raw.TryGet(name, out var v, out var source, out var baseDir)) return null;
@@ -108,6 +146,21 @@ public sealed record DesktopOptions
             "device" => Platform.Services.RunMode.Device,
             _ => throw Bad(OptionNames.RunMode, v, source, "editor or device"),
         };
+    }
+
+    private static string? Choice(RawOptions raw, string name, params string[] allowed)
+    {
+        if (!raw.TryGet(name, out var v, out var source, out _)) return null;
+        var lower = v.ToLowerInvariant();
+        if (Array.IndexOf(allowed, lower) < 0) throw Bad(name, v, source, string.Join(" or ", allowed));
+        return lower;
+    }
+
+    private static string? ProfileOption(RawOptions raw)
+    {
+        if (!raw.TryGet(OptionNames.Profile, out var v, out var source, out _)) return null;
+        if (ProfileName.Problem(v) is { } problem) throw new UsageException($"{Describe(OptionNames.Profile, source)}: {problem}");
+        return v.Trim();
     }
 
     private static string? Url(RawOptions raw)

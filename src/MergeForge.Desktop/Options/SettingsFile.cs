@@ -14,6 +14,7 @@ public static class SettingsFile
     public static RawOptions Read(string path)
     {
         var raw = new RawOptions();
+        if (Directory.Exists(path)) throw new UsageException($"cannot read {path}: it is a folder, not a settings file");
         if (!File.Exists(path)) return raw;
         JsonDocument doc;
         try
@@ -29,9 +30,12 @@ public static class SettingsFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new UsageException($"cannot read {path}: expected a JSON object of option names and values");
             var baseDir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (Array.IndexOf(OptionNames.All, p.Name) < 0)
+                // JSON readers disagree on which of two equal keys wins: refuse rather than guess.
+                if (!seen.Add(p.Name)) throw new UsageException($"{path}: setting \"{p.Name}\" is given twice");
+                if (Array.IndexOf(OptionNames.All, p.Name) < 0 && Array.IndexOf(OptionNames.SettingsOnly, p.Name) < 0)
                     throw new UsageException($"{path}: unknown setting \"{p.Name}\"; known: {string.Join(", ", OptionNames.All)}");
                 var text = p.Value.ValueKind switch
                 {

@@ -68,5 +68,14 @@ public sealed class GameSession : IDisposable
 
     public string SceneName => Engine.Scenes.ActiveScene.Name;
 
+    /// <summary>Why the game's load stopped for good (the message the loading screen shows), or
+    /// null while it goes on or once it has finished.</summary>
+    public string? LoadHaltReason()
+    {
+        if (Engine.Scenes.FindObjectOfType<UserDataController>(includeInactive: true) is not { LoadHalted: true } data) return null;
+        var text = string.Join(' ', data.LoadingStatusText.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        return text.Length > 0 ? text : "the load stopped";
+    }
+
     public void Dispose() => Log.Dispose();
 }

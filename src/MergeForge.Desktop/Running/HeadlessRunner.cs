@@ -12,6 +12,8 @@ public static class HeadlessRunner
     {
         var engine = session.Engine;
         var host = new HeadlessHost(engine) { FrameSeconds = session.Options.FrameSeconds };
+        // Nothing looks at the frames; a screenshot draws the one it needs.
+        engine.RendersFrames = false;
         if (session.Player is { } player) player.Capture = SoftwareCapture(session);
         var clock = Stopwatch.StartNew();
         session.Install();
@@ -24,7 +26,10 @@ public static class HeadlessRunner
             if (session.ReachedEnd(engine.Time.UnscaledTime)) break;
         }
         var code = session.Finish();
-        output.WriteLine(new RunSummary("headless", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName));
+        // A run whose load stopped did not play what it was asked to: it fails, and says why.
+        var halted = session.LoadHaltReason();
+        if (halted is not null && code == ExitCodes.Ok) code = ExitCodes.Failed;
+        output.WriteLine(new RunSummary("headless", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName) { LoadHalted = halted });
         return code;
     }
 

@@ -23,6 +23,8 @@ public static class WindowedRunner
                 Height = o.Height,
                 Fullscreen = o.Fullscreen,
                 FontPath = o.FontPath,
+                VSync = o.VSync,
+                MaxFramesPerSecond = o.MaxFps,
             });
         }
         catch (FontNotFoundException e)

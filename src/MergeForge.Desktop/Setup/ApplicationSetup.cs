@@ -16,6 +16,12 @@ public static class ApplicationSetup
         app.StreamingAssetsPath = where.PackagedFolder;
         app.ResourcesPath = where.ResourcesFolder;
         app.Settings["clockUrl"] = options.ClockUrl;
+        app.Settings["ads"] = options.Ads;
+        app.Settings["adSeconds"] = options.AdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        app.Settings["store"] = options.Store;
+        if (options.Profile is { } profile) app.Settings["profile"] = profile;
+        if (options.UserEmail is { } email) app.Settings["userEmail"] = email;
+        if (options.UserPassword is { } password) app.Settings["userPS"] = password.Value;
         if (where.RunMode == RunMode.Editor) app.Settings["playerId"] = EditorPlayerId;
         if (options.Seed is { } seed) app.Settings["seed"] = seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

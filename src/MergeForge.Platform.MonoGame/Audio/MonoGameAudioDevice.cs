@@ -50,7 +50,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         return true;
     }
 
-    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, loop, 0f);
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop, float pitch)
     {
         _voices.RemoveAll(v => v.Finished());
         if (Resolve(clip) is not { } effect) return _output.Silent.Play(clip, volume, loop);
@@ -60,6 +62,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             instance = effect.CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Pitch = Math.Clamp(pitch, -1f, 1f);
             instance.Play();
         }
         catch (InstancePlayLimitException)

@@ -2,5 +2,7 @@ using MergeForge.Platform.Graphics;
 
 namespace MergeForge.Platform.MonoGame.Graphics;
 
-/// <summary>A run of consecutive draw commands that share one sprite-batch state.</summary>
-public readonly record struct DrawBatch(int Start, int Count, BlendMode Blend, PixelRect? Scissor);
+/// <summary>A run of consecutive draw commands that share one sprite-batch state. An opaque
+/// batch holds only quads that cover what is under them completely, drawn without blending
+/// (on a software rasteriser every blended pixel costs a read of the target).</summary>
+public readonly record struct DrawBatch(int Start, int Count, BlendMode Blend, PixelRect? Scissor, bool Opaque = false);

@@ -9,11 +9,15 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// </summary>
 public static class DrawBatchPlanner
 {
-    public static void Plan(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight, List<DrawBatch> into)
+    /// <param name="opaque">Tells whether a quad covers its pixels completely (an opaque picture
+    /// at full alpha); runs of such quads become opaque batches. Null keeps every batch blended.</param>
+    public static void Plan(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight, List<DrawBatch> into,
+        TextureCache? opaque = null)
     {
         into.Clear();
         var start = -1;
         var blend = BlendMode.Alpha;
+        var solid = false;
         PixelRect? scissor = null;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -21,21 +25,27 @@ public static class DrawBatchPlanner
             PixelRect? clip = c.HasClip ? ToScissor(c.Clip, screenWidth, screenHeight) : null;
             if (clip is { IsEmpty: true })
             {
-                Close(into, ref start, i, blend, scissor);
+                Close(into, ref start, i, blend, scissor, solid);
                 continue;
             }
-            if (start >= 0 && c.Blend == blend && clip == scissor) continue;
-            Close(into, ref start, i, blend, scissor);
+            var covers = opaque is not null && Covers(c, opaque);
+            if (start >= 0 && c.Blend == blend && clip == scissor && covers == solid) continue;
+            Close(into, ref start, i, blend, scissor, solid);
             start = i;
             blend = c.Blend;
             scissor = clip;
+            solid = covers;
         }
-        Close(into, ref start, commands.Length, blend, scissor);
+        Close(into, ref start, commands.Length, blend, scissor, solid);
     }
 
-    private static void Close(List<DrawBatch> into, ref int start, int end, BlendMode blend, PixelRect? scissor)
+    private static bool Covers(in DrawCommand c, TextureCache textures) =>
+        c is { Kind: DrawKind.Quad, Blend: BlendMode.Alpha, Silhouette: false, Texture: not null }
+        && c.Color.A >= 1f && textures.IsOpaque(c.Texture, c.Source);
+
+    private static void Close(List<DrawBatch> into, ref int start, int end, BlendMode blend, PixelRect? scissor, bool solid)
     {
-        if (start >= 0 && end > start) into.Add(new DrawBatch(start, end - start, blend, scissor));
+        if (start >= 0 && end > start) into.Add(new DrawBatch(start, end - start, blend, scissor, solid));
         start = -1;
     }
 

@@ -33,9 +33,6 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly RasterizerState _unclipped = new() { Name = "Unclipped", CullMode = CullMode.None };
     private readonly RasterizerState _clipped = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
 
-    private static readonly Vector2[] OutlineDirections = Directions(8);
-    private static readonly Vector2[] WideOutlineDirections = Directions(16);
-
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _sprites;
     private readonly TextureCache _textures;
@@ -60,6 +57,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Sprite batches in the last drawn frame.</summary>
     public int LastBatchCount => _batches.Count;
 
+    /// <summary>The sprite batches of the last drawn frame.</summary>
+    public IReadOnlyList<DrawBatch> LastBatches => _batches;
+
     public int TextureCount => _textures.Count;
 
     public void Present(DrawList frame) => PendingFrame = frame;
@@ -68,20 +68,21 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void Draw(DrawList frame, int width, int height)
     {
         var items = frame.Items;
-        DrawBatchPlanner.Plan(items, width, height, _batches);
-        // Upload before any batch begins, so texture creation never lands inside one.
+        // Upload before any batch begins, so texture creation never lands inside one, and
+        // before planning, which asks which textures are opaque.
         foreach (ref readonly var c in items)
         {
             if (c.Kind != DrawKind.Quad || c.Texture is null) continue;
             if (c.Silhouette) _textures.ResolveSilhouette(c.Texture);
             else _textures.Resolve(c.Texture);
         }
+        DrawBatchPlanner.Plan(items, width, height, _batches, _textures);
 
         foreach (var batch in _batches)
         {
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
-                batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
+                batch.Opaque ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
                 SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
@@ -123,19 +124,24 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
         if (c.Outline > 0f && c.OutlineColor.A > 0f)
         {
-            var outline = ColorConversion.ToPremultiplied(c.OutlineColor);
-            var directions = c.Outline > 2f ? WideOutlineDirections : OutlineDirections;
+            // One quad per glyph from the grown glyphs, under the text.
+            var outlineFont = Fonts.GetOutline(c.FontSize, c.Bold, c.Outline);
+            var outline = ColorConversion.ToPremultiplied(c.OutlineColor with { A = OutlineAlpha(c.OutlineColor.A) });
             for (var i = 0; i < lines.Length; i++)
-            {
-                var at = LinePosition(font, lines, i, box, lineHeight, c.Align);
-                foreach (var d in directions) font.DrawText(_sprites, lines[i], at + d * c.Outline, outline);
-            }
+                outlineFont.DrawText(_sprites, lines[i], LinePosition(font, lines, i, box, lineHeight, c.Align), outline);
         }
         if (c.Color.A <= 0f) return;
         var fill = ColorConversion.ToPremultiplied(c.Color);
         for (var i = 0; i < lines.Length; i++)
             font.DrawText(_sprites, lines[i], LinePosition(font, lines, i, box, lineHeight, c.Align), fill);
     }
+
+    /// <summary>The outline used to be the text drawn eight times around itself, so a thin
+    /// outline colour built up where the copies overlapped; the grown glyph is drawn once
+    /// with the alpha of about that overlap.</summary>
+    private static float OutlineAlpha(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), OutlineOverlap);
+
+    private const float OutlineOverlap = 3f;
 
     private static Vector2 LinePosition(SpriteFontBase font, string[] lines, int index, Rect box, float lineHeight, TextAlign align)
     {
@@ -174,17 +180,6 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         _sprites.End();
         _device.SetRenderTargets(previous);
-    }
-
-    private static Vector2[] Directions(int count)
-    {
-        var result = new Vector2[count];
-        for (var i = 0; i < count; i++)
-        {
-            var angle = MathF.Tau * i / count;
-            result[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        }
-        return result;
     }
 
     public void Dispose()

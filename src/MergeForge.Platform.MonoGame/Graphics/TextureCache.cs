@@ -14,6 +14,14 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
 {
     private readonly List<Texture2D> _created = new();
     private readonly Dictionary<Texture2D, Texture2D> _silhouettes = new();
+    private readonly Dictionary<Texture2D, OpaqueArea> _opaque = new();
+
+    /// <summary>True when the texture is uploaded and every pixel that sampling
+    /// <paramref name="source"/> can read is fully opaque (whole pictures, or the middle of a
+    /// sliced panel).</summary>
+    public bool IsOpaque(Texture texture, MergeForge.Platform.Graphics.Rect source) =>
+        texture.Native is Texture2D gpu && gpu.GraphicsDevice == device
+        && _opaque.TryGetValue(gpu, out var area) && area.Holds(source);
 
     public int Count => _created.Count;
 
@@ -28,8 +36,9 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         }
         try
         {
-            var gpu = Create(texture);
+            var gpu = Create(texture, out var opaque);
             _created.Add(gpu);
+            if (!opaque.IsEmpty) _opaque[gpu] = opaque;
             texture.Native = gpu;
             return gpu;
         }
@@ -59,15 +68,24 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         return made;
     }
 
-    private Texture2D Create(Texture texture)
+    private Texture2D Create(Texture texture, out OpaqueArea opaque)
     {
         if (texture.Png is { } png)
         {
+            var solid = default(OpaqueArea);
             using var stream = new MemoryStream(png, writable: false);
-            return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            // The decoded pixels pass through here once, before they are premultiplied and uploaded.
+            var gpu = Texture2D.FromStream(device, stream, pixels =>
+            {
+                solid = OpaqueArea.Of(pixels, texture.Width, texture.Height);
+                DefaultColorProcessors.PremultiplyAlpha(pixels);
+            });
+            opaque = solid;
+            return gpu;
         }
         if (texture.Rgba is { } rgba)
         {
+            opaque = OpaqueArea.Of(rgba, texture.Width, texture.Height);
             var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
             gpu.SetData(ColorConversion.PremultiplyRgba(rgba));
             return gpu;
@@ -80,6 +98,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         foreach (var t in _created) t.Dispose();
         _created.Clear();
         _silhouettes.Clear();
+        _opaque.Clear();
     }
 
     private sealed record Unusable(GraphicsDevice Device);

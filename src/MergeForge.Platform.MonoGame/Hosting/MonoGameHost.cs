@@ -85,10 +85,16 @@ public sealed class MonoGameHost : Game
 
     public FrameStatistics Statistics { get; } = new();
 
+    /// <summary>Real seconds between the last two engine steps.</summary>
+    public double LastIntervalSeconds { get; private set; }
+
     public bool IsFullscreen => _graphics.IsFullScreen;
 
     /// <summary>After every engine step, before the frame is drawn.</summary>
     public event Action? FrameStepped;
+
+    /// <summary>After a frame has been presented in the window.</summary>
+    public event Action? FrameDrawn;
 
     /// <summary>A requested frame capture was written; the argument is the PNG path.</summary>
     public event Action<string>? FrameCaptured;
@@ -134,7 +140,15 @@ public sealed class MonoGameHost : Game
         var now = _clock.Elapsed.TotalSeconds;
         var interval = now - _lastUpdate;
         _lastUpdate = now;
+        LastIntervalSeconds = interval;
 
+        // A quit asked for after the last step (by a frame handler) steps nothing more: the
+        // components have had their quit call and closed their files.
+        if (Engine.QuitRequested)
+        {
+            Exit();
+            return;
+        }
         ReadInput();
         var stepStart = _clock.Elapsed.TotalSeconds;
         Engine.Step(Options.FixedFrameSeconds ?? Math.Min(interval, MaxFrameSeconds));
@@ -182,6 +196,12 @@ public sealed class MonoGameHost : Game
         Statistics.AddDraw(_clock.Elapsed.TotalSeconds - drawStart);
         base.Draw(gameTime);
         LimitFrameRate();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FrameDrawn?.Invoke();
     }
 
     private void LimitFrameRate()

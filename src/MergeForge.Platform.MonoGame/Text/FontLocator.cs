@@ -32,35 +32,41 @@ public sealed class FontLocator
         if (!string.IsNullOrWhiteSpace(NamedFont))
         {
             var named = Path.GetFullPath(NamedFont);
-            if (File.Exists(named)) return FontLocation.Found(new FontFace(named), null, "설정 (settings): " + named);
-            looked.Add($"설정의 글꼴 (font named in the settings): {named} — 파일 없음 (no such file)");
+            if (!File.Exists(named)) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 파일 없음 (no such file)");
+            else if (FontFileCheck.Problem(named) is { } problem) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 쓸 수 없는 파일 (unusable: {problem})");
+            else return FontLocation.Found(new FontFace(named), null, "설정 (settings): " + named);
         }
 
         var beside = Path.Combine(ProgramDirectory, FolderName, RegularFileName);
-        if (File.Exists(beside))
+        if (Usable(beside))
         {
             var bold = Path.Combine(ProgramDirectory, FolderName, BoldFileName);
-            return FontLocation.Found(new FontFace(beside), File.Exists(bold) ? new FontFace(bold) : null, "program: " + beside);
+            return FontLocation.Found(new FontFace(beside), Usable(bold) ? new FontFace(bold) : null, "program: " + beside);
         }
         looked.Add($"프로그램 옆 글꼴 (font beside the program): {beside}");
 
-        if (QuerySystemFont(false) is { } system && File.Exists(system.Path))
+        if (QuerySystemFont(false) is { } system && Usable(system))
         {
             var bold = QuerySystemFont(true);
-            if (bold is { } b && (!File.Exists(b.Path) || b == system)) bold = null;
+            if (bold is { } b && (!Usable(b) || b == system)) bold = null;
             return FontLocation.Found(system, bold, "fontconfig: " + system.Path);
         }
         looked.Add($"시스템 글꼴 (system font): fc-match '{SystemFontQuery.Pattern}'");
 
         foreach (var (regular, bold) in KnownSystemFonts)
         {
-            if (File.Exists(regular))
-                return FontLocation.Found(new FontFace(regular), bold is not null && File.Exists(bold) ? new FontFace(bold) : null, "system: " + regular);
+            if (Usable(regular))
+                return FontLocation.Found(new FontFace(regular), bold is not null && Usable(bold) ? new FontFace(bold) : null, "system: " + regular);
             looked.Add($"시스템 글꼴 (system font): {regular}");
         }
 
         return FontLocation.NotFound(FailureText(looked));
     }
+
+    /// <summary>A file that exists and passes <see cref="FontFileCheck"/>; a broken one is passed over like a missing one.</summary>
+    private static bool Usable(string path) => File.Exists(path) && FontFileCheck.Problem(path) is null;
+
+    private static bool Usable(FontFace face) => File.Exists(face.Path) && FontFileCheck.Problem(face.Path, face.Index) is null;
 
     private static string FailureText(List<string> looked)
     {

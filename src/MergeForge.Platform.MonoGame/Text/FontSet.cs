@@ -4,53 +4,83 @@ namespace MergeForge.Platform.MonoGame.Text;
 
 /// <summary>
 /// The game's fonts: a regular and, when found, a bold face, each a FontStashSharp font system
-/// that rasterises glyphs on first use into 2048 x 2048 atlas pages (a few hundred Hangul
-/// syllables per page at interface sizes). Requested sizes are em sizes; the rasteriser's
-/// pixel heights round to whole pixels so a resized window does not fill the atlas with
-/// near-identical sizes.
+/// that rasterises glyphs on first use into 1024 x 1024 atlas pages (about a hundred Hangul
+/// syllables per page at interface sizes; more pages only when the texts need them). Outlined
+/// text takes its outline glyphs, grown by the outline width, from the same system and pages.
+/// Requested sizes are em sizes; the rasteriser's pixel heights round to whole pixels so a
+/// resized window does not fill the atlas with near-identical sizes.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    public const int AtlasSize = 2048;
+    public const int AtlasSize = 1024;
+    /// <summary>Widest outline baked into glyphs; wider ones are drawn at this width.</summary>
+    public const int MaxOutline = 12;
 
-    private readonly FontSystem _regular;
-    private readonly FontSystem? _bold;
-    private readonly float _regularScale;
-    private readonly float _boldScale;
+    private readonly Face _regular;
+    private readonly Face? _bold;
 
     public FontSet(FontLocation location)
     {
         location.EnsureFound();
-        (_regular, _regularScale) = Load(location.Regular!.Value);
-        if (location.Bold is { } bold) (_bold, _boldScale) = Load(bold);
+        _regular = new Face(location.Regular!.Value);
+        if (location.Bold is { } bold) _bold = new Face(bold);
         Location = location;
     }
 
     public FontLocation Location { get; }
     public bool HasBold => _bold is not null;
 
-    /// <summary>Atlas pages in use by both faces, for checking that the atlas stays small.</summary>
-    public int AtlasPageCount => _regular.Atlases.Count + (_bold?.Atlases.Count ?? 0);
+    /// <summary>Atlas pages in use by every system of both faces, for checking that the atlas stays small.</summary>
+    public int AtlasPageCount => _regular.PageCount + (_bold?.PageCount ?? 0);
 
     public static int RasterSize(float pixelHeight) =>
         float.IsFinite(pixelHeight) ? Math.Clamp((int)MathF.Round(pixelHeight), 1, 1024) : 1;
 
-    /// <summary>The font for text of em size <paramref name="size"/> pixels.</summary>
-    public DynamicSpriteFont Get(float size, bool bold = false) => bold && _bold is not null
-        ? _bold.GetFont(RasterSize(size * _boldScale))
-        : _regular.GetFont(RasterSize(size * _regularScale));
+    /// <summary>Outline width in whole pixels, as it is baked into glyphs.</summary>
+    public static int OutlineRadius(float pixels) =>
+        float.IsFinite(pixels) ? Math.Clamp((int)MathF.Round(pixels), 1, MaxOutline) : 1;
 
-    private static (FontSystem, float) Load(FontFace face)
+    /// <summary>The font for text of em size <paramref name="size"/> pixels.</summary>
+    public DynamicSpriteFont Get(float size, bool bold = false) => FaceOf(bold).Font(size, 0);
+
+    /// <summary>The font whose glyphs are those of <see cref="Get"/> grown by <paramref name="outline"/> pixels.</summary>
+    public DynamicSpriteFont GetOutline(float size, bool bold, float outline) => FaceOf(bold).Font(size, OutlineRadius(outline));
+
+    private Face FaceOf(bool bold) => bold && _bold is not null ? _bold : _regular;
+
+    private sealed class Face
     {
-        var bytes = TrueTypeCollection.ExtractFace(File.ReadAllBytes(face.Path), face.Index);
-        var system = new FontSystem(new FontSystemSettings
+        private readonly float _scale;
+        private readonly FontSystem _system;
+
+        public Face(FontFace face)
         {
-            TextureWidth = AtlasSize,
-            TextureHeight = AtlasSize,
-            PremultiplyAlpha = true,
-        });
-        system.AddFont(bytes);
-        return (system, FontMetrics.PixelHeightPerEm(bytes));
+            var file = File.ReadAllBytes(face.Path);
+            // The rasteriser must never see a broken file: it would crash the process, not throw.
+            if (FontFileCheck.Problem(file, face.Index) is { } problem)
+                throw new FontNotFoundException($"font file {face.Path} cannot be used: {problem}");
+            var bytes = TrueTypeCollection.ExtractFace(file, face.Index);
+            try
+            {
+                _scale = FontMetrics.PixelHeightPerEm(bytes);
+                _system = new FontSystem(new FontSystemSettings
+                {
+                    TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = new OutlineFontLoader(),
+                });
+                _system.AddFont(bytes);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException and not FontNotFoundException)
+            {
+                throw new FontNotFoundException($"font file {face.Path} cannot be used: {e.Message}");
+            }
+        }
+
+        public DynamicSpriteFont Font(float size, int radius) =>
+            _system.GetFont(OutlineFontLoader.Key(RasterSize(size * _scale), radius));
+
+        public int PageCount => _system.Atlases.Count;
+
+        public void Dispose() => _system.Dispose();
     }
 
     public void Dispose()

@@ -84,7 +84,10 @@ public sealed class AudioSource : Component
         _mainStartedAt = Engine.Time.UnscaledTime;
     }
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, 0f);
+
+    /// <summary>A one-shot shifted by <paramref name="pitch"/> octaves (0 unchanged).</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
     {
         if (clip is null)
         {
@@ -92,7 +95,7 @@ public sealed class AudioSource : Component
             return;
         }
         _oneShots.RemoveAll(v => !v.Voice.IsPlaying);
-        _oneShots.Add((Device.Play(clip, Effective(volumeScale), false), volumeScale));
+        _oneShots.Add((Device.Play(clip, Effective(volumeScale), false, pitch), volumeScale));
     }
 
     /// <summary>Stops the main sound and every one-shot.</summary>

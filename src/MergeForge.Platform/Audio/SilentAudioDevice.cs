@@ -21,11 +21,13 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void ClearPlayed() => _played.Clear();
 
-    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, loop, 0f);
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop, float pitch)
     {
         var now = _clock();
         if (_played.Count >= Capacity) _played.RemoveAt(0);
-        _played.Add(new AudioPlayRecord(clip.Name, volume, loop, now));
+        _played.Add(new AudioPlayRecord(clip.Name, volume, loop, now, pitch));
         return new Voice(this, now + clip.Duration, loop, volume);
     }
 

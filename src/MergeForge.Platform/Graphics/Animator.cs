@@ -137,8 +137,9 @@ public sealed class Animator : Component
             if (t.HasExitTime != exitTimeCheck) continue;
             if (t.HasExitTime && NormalizedTime < t.ExitTime - Epsilon) continue;
             if (!ConditionsHold(t.Conditions)) continue;
-            foreach (var c in t.Conditions)
-                if (c.Kind == AnimatorConditionKind.Trigger) _triggers.Remove(c.Parameter);
+            // Indexed: foreach over the interface would allocate an enumerator per transition.
+            for (var j = 0; j < t.Conditions.Count; j++)
+                if (t.Conditions[j].Kind == AnimatorConditionKind.Trigger) _triggers.Remove(t.Conditions[j].Parameter);
             Enter(_controller!.GetState(t.To)!);
             return true;
         }

@@ -61,6 +61,13 @@ public sealed class Engine
     public int ScreenHeight { get; private set; }
     public event Action? ScreenResized;
 
+    /// <summary>
+    /// False skips building the draw list each frame (a headless run nobody looks at). The game
+    /// state never depends on it: input lays the interface out itself before it hit-tests, and
+    /// a screenshot calls <see cref="Render"/> on demand.
+    /// </summary>
+    public bool RendersFrames { get; set; } = true;
+
     /// <summary>True once <see cref="Quit"/> has run; the host then ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -157,7 +164,7 @@ public sealed class Engine
         Routines.Step(WaitKind.NextFrame);
         RunPhase(Phase.Late);
 
-        Render();
+        if (RendersFrames) Render();
         PointerDispatcher?.AfterRender();
         Routines.Step(WaitKind.EndOfFrame);
         Scenes.ApplyPending();

@@ -23,12 +23,13 @@ public sealed class HeadlessHost
 
     public HeadlessHost(Engine engine) => Engine = engine;
 
-    /// <summary>Longest real time a frame waits for requests under way; 0 does not wait.</summary>
+    /// <summary>Longest real time one request under way holds the virtual clock still; 0 does not
+    /// wait. A request unanswered after that times out on the virtual clock.</summary>
     public TimeSpan RequestWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
 
     public void Frame()
     {
-        if (RequestWaitLimit > TimeSpan.Zero) Engine.Find<Services.RequestsInFlight>()?.WaitAll(RequestWaitLimit);
+        Engine.Find<Services.RequestsInFlight>()?.WaitAll(RequestWaitLimit, Engine.Time.UnscaledTime);
         Engine.Step(FrameSeconds);
     }
 

@@ -20,7 +20,7 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyed;
-    internal readonly List<Routine> routines = new();
+    internal readonly List<RoutineSlot> routines = new();
 
     public SceneObject GameObject { get; internal set; } = null!;
     public Engine Engine => GameObject.Engine;
@@ -68,7 +68,7 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        using (var running = new Snapshot<Routine>(routines))
+        using (var running = new Snapshot<RoutineSlot>(routines))
             foreach (var r in running.Items) r.Stop();
         routines.Clear();
     }

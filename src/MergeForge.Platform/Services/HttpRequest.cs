@@ -41,7 +41,12 @@ public sealed class HttpRequest : IDisposable
         _text = null;
         var attempt = new Attempt(Timeout);
         _attempt = attempt;
-        if (Hosting.Engine.HasCurrent) Hosting.Engine.Current.Get<RequestsInFlight>().Add(this);
+        if (Hosting.Engine.HasCurrent)
+        {
+            var engine = Hosting.Engine.Current;
+            attempt.SentAtGameTime = engine.Time.UnscaledTime;
+            engine.Get<RequestsInFlight>().Add(this);
+        }
         _ = Task.Run(() => RunAsync(Url, attempt));
         return this;
     }
@@ -50,6 +55,18 @@ public sealed class HttpRequest : IDisposable
     internal bool HasResult => _attempt is not { } a || Volatile.Read(ref a.Result) is not null;
 
     internal bool WaitForResult(TimeSpan limit) => _attempt is not { } a || a.Finished.Wait(limit);
+
+    /// <summary>The attempt under way, for the host that waits on it; null when there is none.</summary>
+    internal object? CurrentAttempt => _attempt;
+
+    /// <summary>True when the attempt under way has been out for its whole <see cref="Timeout"/>
+    /// on the game's unscaled clock (a host on a virtual clock cannot rely on real time alone).</summary>
+    internal bool IsOverdueAt(double unscaledTime) =>
+        _attempt is { SentAtGameTime: { } sent } a && a.Timeout > TimeSpan.Zero && a.Timeout != System.Threading.Timeout.InfiniteTimeSpan
+        && unscaledTime - sent >= a.Timeout.TotalSeconds;
+
+    /// <summary>Ends the attempt under way as a time-out, as its own timer would have.</summary>
+    internal void ExpireNow() => _attempt?.Expire();
 
     /// <summary>True once the request has a result; reading it publishes the result to this thread.</summary>
     public bool IsDone
@@ -198,6 +215,7 @@ public sealed class HttpRequest : IDisposable
 
         public Attempt(TimeSpan timeout)
         {
+            Timeout = timeout;
             _cts = new CancellationTokenSource();
             if (timeout > TimeSpan.Zero && timeout != System.Threading.Timeout.InfiniteTimeSpan) _cts.CancelAfter(timeout);
             Token = _cts.Token;
@@ -205,6 +223,16 @@ public sealed class HttpRequest : IDisposable
 
         public CancellationToken Token { get; }
         public bool Aborted => _aborted;
+        public TimeSpan Timeout { get; }
+        /// <summary>The engine's unscaled time when sent; null outside an engine.</summary>
+        public double? SentAtGameTime { get; set; }
+
+        public void Expire()
+        {
+            if (Volatile.Read(ref Result) is not null) return;
+            try { _cts.Cancel(); }
+            catch (ObjectDisposedException) { }
+        }
 
         public void Abort()
         {

@@ -9,8 +9,8 @@ namespace MergeForge.Platform.Timing;
 public sealed class RoutineRunner
 {
     private readonly GameTime _time;
-    private readonly List<Routine> _active = new();
-    private readonly List<Routine> _snapshot = new();
+    private readonly List<RoutineSlot> _active = new();
+    private readonly Stack<RoutineSlot> _free = new();
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _callSnapshot = new();
 
@@ -24,26 +24,46 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component? owner, IEnumerator<Wait> body)
     {
-        var routine = new Routine(owner, body);
+        var slot = _free.Count > 0 ? _free.Pop() : new RoutineSlot();
+        slot.Begin(owner, body);
+        var handle = new Routine(slot);
         if (owner is not null)
         {
             if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
             {
-                routine.Finish();
-                return routine;
+                slot.Finish();
+                Park(slot);
+                return handle;
             }
-            owner.routines.Add(routine);
+            owner.routines.Add(slot);
         }
         // A routine runs up to its first wait at once, as callers expect.
-        if (Advance(routine)) _active.Add(routine);
-        return routine;
+        bool waiting;
+        try
+        {
+            waiting = Advance(slot);
+        }
+        catch
+        {
+            Park(slot);
+            throw;
+        }
+        if (waiting) _active.Add(slot);
+        else Park(slot);
+        return handle;
+    }
+
+    private void Park(RoutineSlot slot)
+    {
+        slot.Clear();
+        _free.Push(slot);
     }
 
     /// <summary>Starts a routine that belongs to no object (it runs until it ends or is stopped).</summary>
     public Routine StartUnowned(IEnumerator<Wait> body) => Start(null, body);
 
     /// <summary>Moves the routine to its next wait; false once it has finished.</summary>
-    private bool Advance(Routine r)
+    private bool Advance(RoutineSlot r)
     {
         if (!r.IsRunning) return false;
         bool more;
@@ -70,7 +90,7 @@ public sealed class RoutineRunner
         return true;
     }
 
-    private bool IsDue(Routine r, WaitKind phase)
+    private bool IsDue(RoutineSlot r, WaitKind phase)
     {
         var w = r.Current!;
         return w.Kind switch
@@ -82,7 +102,7 @@ public sealed class RoutineRunner
             WaitKind.GameSeconds => _time.Time >= r.ResumeAt - TimeEpsilon,
             WaitKind.RealSeconds => _time.UnscaledTime >= r.ResumeAt - TimeEpsilon,
             WaitKind.Until => w.Condition!(),
-            WaitKind.Routine => !w.Other!.IsRunning,
+            WaitKind.Routine => !w.Other.IsRunning,
             _ => false,
         };
     }
@@ -91,15 +111,24 @@ public sealed class RoutineRunner
     /// updates (FixedStep) or after drawing (EndOfFrame).</summary>
     internal void Step(WaitKind phase)
     {
-        _snapshot.Clear();
-        _snapshot.AddRange(_active);
-        foreach (var r in _snapshot)
+        // Routines started during the pass go to the end of the list and wait for the next
+        // pass; finished ones are dropped once at the end, so the pass copies nothing.
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (!r.IsRunning) continue;
-            if (!IsDue(r, phase)) continue;
-            if (!Advance(r)) _active.Remove(r);
+            var r = _active[i];
+            if (!r.IsRunning || !IsDue(r, phase)) continue;
+            Advance(r);
         }
-        _active.RemoveAll(r => !r.IsRunning);
+        // Ended routines leave the list (order kept) and their slots go back to the pool.
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.IsRunning) _active[kept++] = r;
+            else Park(r);
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
     }
 
     internal void Invoke(Component owner, Action action, string name, double seconds)

@@ -6,9 +6,9 @@ public sealed class Wait
     public WaitKind Kind { get; }
     public double Seconds { get; }
     public Func<bool>? Condition { get; }
-    public Routine? Other { get; }
+    public Routine Other { get; }
 
-    private Wait(WaitKind kind, double seconds = 0, Func<bool>? condition = null, Routine? other = null)
+    private Wait(WaitKind kind, double seconds = 0, Func<bool>? condition = null, Routine other = default)
     {
         Kind = kind;
         Seconds = seconds;

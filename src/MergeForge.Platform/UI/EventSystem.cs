@@ -147,7 +147,8 @@ public sealed class EventSystem : IPointerDispatcher
         DropVanishedTargets();
         if (_hasPosition)
         {
-            var hit = Raycast(_data.position, layOut: false);
+            // A frame that drew nothing laid nothing out either.
+            var hit = Raycast(_data.position, layOut: !_engine.RendersFrames);
             _data.pointerCurrentRaycast = hit;
             UpdateHover(hit.gameObject);
         }

@@ -71,24 +71,18 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     private IEnumerator<Wait> StartGameRoutine()
     {
+        var signIn = GoogleManager.Instance;
+        yield return Wait.For(signIn.StartRoutine(signIn.LoginGPGS()));
         var save = UserDataController.Instance;
-        SignIn(save);
         yield return Wait.For(save.StartRoutine(save.UserDataLoad(UserDataVersion)));
         PrimaryAsset.Instance.LoadPrimaryAsset();
         yield return Wait.For(StartRoutine(DBManager.GameDBCreate()));
         yield return Wait.For(StartRoutine(DBManager.GameDBUpdate(GameDataVersion)));
         DBManager.LoadDB();
+        if (save.LoadHalted) yield return Wait.Until(() => false);
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
         if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
-    }
-
-    /// <summary>Stands in for the platform sign-in, which this build does not have: the player id
-    /// is "Editor" in the editor and the "playerId" setting on a device.</summary>
-    private void SignIn(UserDataController save)
-    {
-        save.PlayerId ??= save.DefaultPlayerId;
-        UpdateLoadingProgress();
     }
 
     /// <summary>Seconds away from which the idle reward is offered at start.</summary>
@@ -121,6 +115,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Inventory.Instance.LoadInventory();
         Shop.Instance.LoadItemCost();
         ui.InitUI();
+        _ = AdmobManager.Instance;
         var save = UserDataController.Instance;
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());
@@ -132,16 +127,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         if (gameCameras.Count < 2)
             throw new InvalidOperationException("The game scene needs at least two cameras tagged \"gameCam1\".");
-        var aspect = ScreenFit.Aspect(Engine);
-        if (!ScreenFit.IsNarrow(aspect))
+        // The stage's art reaches beyond the 16:9 view, so the cameras always use the whole
+        // screen: a narrower one sees more sky and meadow above and below, never black bands.
+        // The 16:9 middle keeps its place and size on screen.
+        var size = ScreenFit.StageOrthographicSize(ScreenFit.Aspect(Engine));
+        for (var i = 0; i < 2; i++)
         {
-            // Back to the whole screen when a window that was narrower is widened again.
-            for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, 0, 1, 1);
-            return;
+            gameCameras[i].Viewport = new Rect(0, 0, 1, 1);
+            gameCameras[i].OrthographicSize = size;
         }
-        var h = ScreenFit.ViewHeight(aspect);
-        var y = (1f - h) * 0.5f;
-        for (var i = 0; i < 2; i++) gameCameras[i].Viewport = new Rect(0, y, 1, h);
     }
 
     private Action? _refitCameras;

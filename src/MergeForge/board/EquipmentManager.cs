@@ -52,7 +52,7 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
         UpdateEquipDamage();
         changeWeapon?.Invoke(GetTopItemId());
         onEquipChanged_UI?.Invoke(equipment.Count);
-        UserDataController.Instance.SQLUpdate(SqlText.Format("Update Equipment Set equip ='{0}' Where slot ='{1}'", 1, invenSlot));
+        UserDataController.Instance.SQLUpdate("Update Equipment Set equip ='{0}' Where slot ='{1}'", 1, invenSlot);
         return true;
     }
 
@@ -68,7 +68,7 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
         UpdateEquipDamage();
         changeWeapon?.Invoke(equipment.Count == 0 ? null : GetTopItemId());
         onEquipChanged_UI?.Invoke(equipment.Count);
-        UserDataController.Instance.SQLUpdate(SqlText.Format("Update Equipment Set equip = NULL Where slot ='{0}'", invenSlot));
+        UserDataController.Instance.SQLUpdate("Update Equipment Set equip = NULL Where slot ='{0}'", invenSlot);
         return true;
     }
 

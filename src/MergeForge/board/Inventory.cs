@@ -72,7 +72,7 @@ public sealed class Inventory : SingletonComponent<Inventory>
         var slot = FirstFreeSlot();
         if (slot < 0) return false;
         Add(slot, newItem, boxing);
-        SQLUpdate(SqlText.Format("Update Inventory Set item ='{0}' Where slot ='{1}'", newItem.itemID, slot));
+        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", newItem.itemID, slot);
         onEXPChanged?.Invoke(true);
         return true;
     }
@@ -108,8 +108,8 @@ public sealed class Inventory : SingletonComponent<Inventory>
         Remove(item1);
         Remove(item2);
         Add(item2, DBManager.GetWeaponData(result), boxing: false);
-        SQLUpdate(SqlText.Format("Update Inventory Set item = {0} Where slot = {1}", result, item2));
-        SQLUpdate(SqlText.Format("Update Inventory Set item = NULL Where slot = {0}", item1));
+        SQLUpdate("Update Inventory Set item = {0} Where slot = {1}", result, item2);
+        SQLUpdate("Update Inventory Set item = NULL Where slot = {0}", item1);
         UserDataController.Instance.UpdateTopItemID(result);
         onEXPChanged?.Invoke(plus);
         result_UI(plus);
@@ -124,7 +124,7 @@ public sealed class Inventory : SingletonComponent<Inventory>
         UIManager.Instance.ShowNoticeText(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}판매. +{1}골드", item.displayName, item.baseCost), 1f);
         UserDataController.Instance.UpdateUserGold(item.baseCost);
         Remove(itemId);
-        SQLUpdate(SqlText.Format("Update Inventory Set item = NULL Where slot ='{0}'", itemId));
+        SQLUpdate("Update Inventory Set item = NULL Where slot ='{0}'", itemId);
         onEXPChanged?.Invoke(false);
         onControlled = false;
     }
@@ -135,8 +135,8 @@ public sealed class Inventory : SingletonComponent<Inventory>
         onControlled = true;
         var first = invenItem[item1];
         var second = invenItem[item2];
-        SQLUpdate(SqlText.Format("Update Inventory Set item ='{0}' Where slot ='{1}'", first.itemID, item2));
-        SQLUpdate(SqlText.Format("Update Inventory Set item ='{0}' Where slot ='{1}'", second.itemID, item1));
+        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", first.itemID, item2);
+        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", second.itemID, item1);
         Remove(item2);
         Add(item2, first, false);
         Remove(item1);
@@ -149,8 +149,8 @@ public sealed class Inventory : SingletonComponent<Inventory>
     {
         onControlled = true;
         var item = invenItem[item1];
-        SQLUpdate(SqlText.Format("Update Inventory Set item ='{0}' Where slot ='{1}'", item.itemID, item2));
-        SQLUpdate(SqlText.Format("Update Inventory Set item = NULL Where slot ='{0}'", item1));
+        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", item.itemID, item2);
+        SQLUpdate("Update Inventory Set item = NULL Where slot ='{0}'", item1);
         Add(item2, item, false);
         Remove(item1);
         onControlled = false;
@@ -190,5 +190,5 @@ public sealed class Inventory : SingletonComponent<Inventory>
         for (var i = 0; i < space; i++) onItemReove?.Invoke(i);
     }
 
-    private static void SQLUpdate(string query) => UserDataController.Instance.SQLUpdate(query);
+    private static void SQLUpdate(string format, int a0, int a1 = 0) => UserDataController.Instance.SQLUpdate(format, a0, a1);
 }

@@ -38,6 +38,7 @@ public sealed class BonusItem : DropableItem
     public bool ReturnThis()
     {
         var inventory = Inventory.Instance;
+        if (AdmobManager.Exists && AdmobManager.Instance.onFreeWapon) return false;
         if (inventory.invenItem.Count > 15 || inventory.onControlled) return false;
         var weapon = DBManager.GetWeaponData(bonusItemId);
         if (!inventory.RootItem(weapon)) return false;

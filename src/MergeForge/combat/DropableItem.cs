@@ -45,7 +45,13 @@ public abstract class DropableItem : TimedReturn
     protected void ShowText(string text)
     {
         var popUp = ObjectPool.Instance.GetText_D(TextKey);
-        popUp.GameObject.Position = itemObject.Position;
         popUp.Set(text, TextKey);
+        // Starts at the item, moved aside when another text, the name plate or the board is there.
+        var mesh = popUp.textMesh;
+        var size = Engine.TextMeasurer.Measure(text, mesh.FontSize * 100f) / 100f;
+        var enemy = Stage.Exists ? Stage.Instance.enemy : null;
+        var plate = enemy is null ? default : PickupTextSpots.PlateZone(enemy.infoPanel.GameObject.Position);
+        popUp.GameObject.Position = PickupTextSpots.For(Engine).Place(itemObject.Position, size * 1.15f,
+            Engine.Time.UnscaledTime, PopUpText.ShowSeconds, plate);
     }
 }

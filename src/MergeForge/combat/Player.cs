@@ -21,6 +21,8 @@ public sealed class Player : Component
     /// <summary>Damage numbers start this far above the enemy's name plate, so their hop never
     /// covers the name or the health bar, in world units.</summary>
     public const float DamageTextAbovePlate = 0.8f;
+    /// <summary>Font size of the damage-number template, in world units.</summary>
+    public const float DamageTextSize = PopUpTextTemplates.DamageTextSize;
 
     public Animator animator = null!;
     public SpriteRenderer weaponImage = null!;
@@ -167,13 +169,35 @@ public sealed class Player : Component
     {
         var interval = RealWaits.For(Engine, effectTime / textCache.Count);
         var pool = ObjectPool.Instance;
+        var count = textCache.Count;
+        var weakest = textCache.Peek();
+        foreach (var v in textCache)
+            if (v < weakest) weakest = v;
+        var doubled = _equipment.Ad_DoubleDamageState;
+        // The whole volley is laid out before its first number shows: each number needs its own place.
+        var texts = new string[count];
+        var factors = new float[count];
+        var sizes = new Vector2[count];
+        var i = 0;
+        foreach (var v in textCache)
+        {
+            texts[i] = DamageTexts.For(Engine, v);
+            factors[i] = VolleyLayout.SizeFactor(v, weakest, doubled);
+            sizes[i] = Engine.TextMeasurer.Measure(texts[i], DamageTextSize * factors[i] * 100f) / 100f;
+            i++;
+        }
+        var offsets = VolleyLayout.Offsets(sizes);
+        var origin = _stage.enemy!.infoPanel.GameObject.Position + new Vector2(0f, DamageTextAbovePlate);
+        i = 0;
         while (textCache.Count > 0)
         {
-            var value = textCache.Dequeue();
+            textCache.Dequeue();
             var text = pool.GetText_D(DamageTextKey);
-            text.GameObject.Position = _stage.enemy!.infoPanel.GameObject.Position + new Vector2(0f, DamageTextAbovePlate);
-            text.Set(DamageTexts.For(Engine, value), DamageTextKey);
+            text.GameObject.Position = origin + (i < count ? offsets[i] : Vector2.Zero);
+            text.Set(i < count ? texts[i] : "", DamageTextKey);
+            text.Emphasise(i < count ? factors[i] : 1f);
             text.JumpBlend();
+            i++;
             yield return interval;
         }
     }

@@ -13,20 +13,27 @@ public sealed class PopUpText : TimedReturn
     public WorldText textMesh = null!;
     public Animator animator = null!;
     public string returnKey = "";
+    private float _baseFontSize;
 
     protected override void Awake()
     {
         var child = GameObject.GetChild(0);
         textMesh = child.GetRequiredComponent<WorldText>();
         animator = child.GetRequiredComponent<Animator>();
+        _baseFontSize = textMesh.FontSize;
     }
 
     public void Set(string text, string returnKey)
     {
         textMesh.Text = text;
+        // A pooled text may come back from a bigger number: every show starts at the template's size.
+        textMesh.FontSize = _baseFontSize;
         this.returnKey = returnKey;
         ScheduleReturn(ShowSeconds);
     }
+
+    /// <summary>Draws this text <paramref name="factor"/> times its template's size until it is set again.</summary>
+    public void Emphasise(float factor) => textMesh.FontSize = _baseFontSize * factor;
 
     /// <summary>A random hop direction (damage numbers).</summary>
     public void JumpBlend() => animator.SetFloat(JumpValue, Engine.Random.Value);

@@ -12,6 +12,10 @@ namespace MergeForge;
 public sealed class Skin : Component
 {
     public const string SwingSound = "quick transitions (2)";
+    /// <summary>Width of the swing's random pitch shift, in octaves.</summary>
+    public const float SwingPitchSpread = 0.25f;
+    // Its own draws: the game's random source decides drops and enhancements, and a swing must not shift them.
+    private readonly Random _swingPitch = new(20260101);
 
     /// <summary>0 open eyes, 1 closed eyes, 2 squeezed "X" eyes.</summary>
     public SceneObject[] face = Array.Empty<SceneObject>();
@@ -54,7 +58,8 @@ public sealed class Skin : Component
     public void PlayAttackSound()
     {
         StartRoutine(EyeClostX());
-        SoundManager.Instance.PlaySceneAudio(SwingSound, 0.6f);
+        // Up to a semitone and a half either way, so the swing every 1.5 seconds never repeats exactly.
+        SoundManager.Instance.PlaySceneAudio(SwingSound, 0.6f, ((float)_swingPitch.NextDouble() - 0.5f) * SwingPitchSpread);
     }
 
     /// <summary>Called by the idle animation.</summary>

@@ -72,6 +72,7 @@ public sealed partial class DBManager
     {
         PlacementError = null;
         var target = WorkingCopyPath();
+        LeftoverFiles.Remove(target);
         if (File.Exists(target)) yield break;
         var read = new PackagedRead();
         // Inline rather than a routine of its own, so it stops with the routine that runs it.
@@ -158,6 +159,8 @@ public sealed partial class DBManager
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error = e.Message;
+                // A full disk can keep the temporary file from being removed as well.
+                LeftoverFiles.Remove(target);
             }
         }
         PlacementError = $"{PackagedCopyPath()}: {error}";

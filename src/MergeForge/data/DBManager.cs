@@ -45,16 +45,43 @@ public sealed partial class DBManager
 
     public static EnhanceData GetEnhanceData(int enhancement) => Instance.enhanceDatas[enhancement];
 
-    /// <summary>Reads every table of the placed game data file into the lists.</summary>
+    /// <summary>Reads every table of the placed game data file into the lists. A file that
+    /// cannot be opened or holds an unusable value stops the start with a message naming the
+    /// file, or the table and column, and is left as it is.</summary>
     public void LoadTables()
+    {
+        string? problem;
+        string log;
+        try
+        {
+            ReadTables();
+            GameManager.Instance.UpdateLoadingProgress();
+            return;
+        }
+        catch (StoredValueException e)
+        {
+            problem = SqlText.Format(SaveMessages.GameDataValueRefused, e.Table, e.Column, e.Value, WorkingCopyPath());
+            log = e.Message;
+        }
+        catch (SqliteException e)
+        {
+            problem = SqlText.Format(SaveMessages.GameDataUnusable, PlacementError ?? e.Message, WorkingCopyPath());
+            log = e.Message;
+        }
+        ClearTables();
+        UserDataController.Instance.HaltStart(problem, $"게임db {WorkingCopyPath()}: {log}");
+    }
+
+    private void ReadTables()
     {
         OpenDataBase(writable: false);
         try
         {
-            ReadRows("WeaponData", weaponData, r => new Item(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2),
-                Amount(r, 3), Amount(r, 5), r.GetString(7), r.GetString(8), r.GetString(9), r.GetFloat(10)));
-            ReadRows("EnemyData", enemyData, r => new EnemyData(r.GetInt32(0), Amount(r, 1), Amount(r, 3),
-                Amount(r, 5), r.GetString(7), r.GetString(8)));
+            ReadRows("WeaponData", weaponData, (r, t) => new Item(Id(r, t, 0), Count(r, t, 1), Count(r, t, 2),
+                Amount(r, t, 3), Amount(r, t, 5), StoredValue.Text(r, t, 7), StoredValue.Text(r, t, 8),
+                StoredValue.Text(r, t, 9), Real(r, t, 10)));
+            ReadRows("EnemyData", enemyData, (r, t) => new EnemyData(Id(r, t, 0), Amount(r, t, 1), Amount(r, t, 3),
+                Amount(r, t, 5), StoredValue.Text(r, t, 7), StoredValue.Text(r, t, 8)));
             ReadUpgrades("Upgrade_EquipCapacity", Upgrade_EquipCapacity);
             ReadUpgrades("Upgrade_Merge", Upgrade_Merge);
             ReadUpgrades("Upgrade_Purchase", Upgrade_Pruchase);
@@ -62,28 +89,47 @@ public sealed partial class DBManager
             ReadUpgrades("Upgrade_DropItem", Upgrade_DropItem);
             ReadUpgrades("Upgrade_DropGold", Upgrade_DropGold);
             ReadUpgrades("Upgrade_DropEnhanceScroll", Upgrade_DropEnhanceScroll);
-            ReadRows("Enhancement", enhanceDatas, r => new EnhanceData(r.GetInt32(0), r.GetInt32(1), Amount(r, 2),
-                r.GetInt32(4), r.GetInt32(5), r.GetFloat(6), r.GetFloat(7), r.GetFloat(8)));
+            ReadRows("Enhancement", enhanceDatas, (r, t) => new EnhanceData(Id(r, t, 0), Count(r, t, 1), Amount(r, t, 2),
+                Count(r, t, 4), Count(r, t, 5), Real(r, t, 6), Real(r, t, 7), Real(r, t, 8)));
         }
         finally
         {
             CloseDataBase();
         }
-        GameManager.Instance.UpdateLoadingProgress();
     }
 
-    /// <summary>A mantissa column (stored as single precision) and the index column after it.</summary>
-    private static MyNumber Amount(SqliteDataReader reader, int column) =>
-        new(reader.GetFloat(column), reader.GetInt32(column + 1));
+    private void ClearTables()
+    {
+        weaponData.Clear();
+        enemyData.Clear();
+        foreach (var ladder in new[] { Upgrade_EquipCapacity, Upgrade_Merge, Upgrade_Pruchase, Upgrade_KillDia,
+                     Upgrade_DropItem, Upgrade_DropGold, Upgrade_DropEnhanceScroll })
+            ladder.Clear();
+        enhanceDatas.Clear();
+    }
+
+    private static int Id(SqliteDataReader r, string table, int column) => StoredValue.Int(r, table, column, 0, int.MaxValue);
+
+    private static int Count(SqliteDataReader r, string table, int column) => StoredValue.Int(r, table, column, 0, int.MaxValue);
+
+    /// <summary>A rate, chance or factor: any finite number, in single precision.</summary>
+    private static float Real(SqliteDataReader r, string table, int column) =>
+        StoredValue.Single(r, table, column, float.MinValue, float.MaxValue);
+
+    /// <summary>A mantissa column (stored as single precision) and the index column after it,
+    /// both within what a <see cref="MyNumber"/> holds.</summary>
+    private static MyNumber Amount(SqliteDataReader reader, string table, int column) =>
+        new(StoredValue.Single(reader, table, column, 0, 1000),
+            StoredValue.Int(reader, table, column + 1, 0, MyNumber.Infinity.index));
 
     private void ReadUpgrades(string table, List<Upgrade> into) =>
-        ReadRows(table, into, r => new Upgrade(r.GetInt32(0), r.GetFloat(1), Amount(r, 2)));
+        ReadRows(table, into, (r, t) => new Upgrade(Id(r, t, 0), Real(r, t, 1), Amount(r, t, 2)));
 
-    private void ReadRows<T>(string table, List<T> into, Func<SqliteDataReader, T> row)
+    private void ReadRows<T>(string table, List<T> into, Func<SqliteDataReader, string, T> row)
     {
         command!.CommandText = "SELECT * FROM " + table;
         using var reader = command.ExecuteReader();
-        while (reader.Read()) into.Add(row(reader));
+        while (reader.Read()) into.Add(row(reader, table));
     }
 
     public EnemyData FindEnemyFor(MyNumber damage)

@@ -29,9 +29,6 @@ public sealed class Shop : SingletonComponent<Shop>
     public List<int> buyCount = new();
     public List<MyNumber> itemCost = new();
 
-    /// <summary>The advertisement that pays for the free weapon.</summary>
-    public IFreeWeaponAd freeWeaponAd = new DirectFreeWeaponAd();
-
     private static GameManager Tuning => GameManager.Instance;
     private static UserDataController Save => UserDataController.Instance;
 
@@ -63,7 +60,7 @@ public sealed class Shop : SingletonComponent<Shop>
         itemCost[slot] = raised >= max ? max : raised;
         buyCount[slot] += 1;
         if (slot < Save.userData.buyCount.Count) Save.userData.buyCount[slot] = buyCount[slot];
-        Save.SQLUpdate(SqlText.Format("Update Shop Set count ='{0}' Where slot ='{1}'", buyCount[slot], slot));
+        Save.SQLUpdate("Update Shop Set count ='{0}' Where slot ='{1}'", buyCount[slot], slot);
     }
 
     /// <summary>Buys weapon <paramref name="shopSlot"/> for gold at its price before the rise.</summary>
@@ -153,17 +150,9 @@ public sealed class Shop : SingletonComponent<Shop>
         }
     }
 
-    /// <summary>The shop row's advertisement button: shows the free-weapon advertisement, whose
-    /// reward grants the offered weapon and starts the cool-down. The callback says whether
-    /// it started.</summary>
-    public void ShowFreeWeaponAd(Action<bool> success) => success(freeWeaponAd.Show(FreeWeaponRewarded));
-
-    /// <summary>The advertisement has paid: the weapon, and the time for the next cool-down.</summary>
-    public void FreeWeaponRewarded()
-    {
-        Purchase_Ad();
-        Save.SQLUpdate_Timer(3);
-    }
+    /// <summary>The shop row's advertisement button: the free-weapon advertisement, whose reward
+    /// grants the offered weapon and starts the cool-down. The callback says whether it started.</summary>
+    public void ShowFreeWeaponAd(Action<bool> success) => AdmobManager.Instance.ShowAd(RewardType.FreeWeapon, success);
 
     private static void ShowFreeWeaponResult(Item weapon) =>
         UIManager.Instance.OpneResultPanel("UI_" + weapon.assetName, weapon.displayName, weapon.damage.ToString(), " ", " ");

@@ -45,7 +45,7 @@ public sealed partial class Status
         else if (result == EnhanceResult.failure) enhancements[index] = level - 1;
         UpdateDamage?.Invoke();
         if (index < data.slotEnhancement.Count) data.slotEnhancement[index] = enhancements[index];
-        controller.SQLUpdate(SqlText.Format("Update SlotEnhancement Set enhancement = {0} Where slot = {1}", enhancements[index], index));
+        controller.SQLUpdate("Update SlotEnhancement Set enhancement = {0} Where slot = {1}", enhancements[index], index);
         updateEnhancementPanel?.Invoke(index, result);
         updateInventoryPanel?.Invoke(index);
     }

@@ -101,7 +101,7 @@ public sealed partial class Status : SingletonComponent<Status>
         grade = Math.Clamp(grade + 1, 0, max);
         SetGrade(type, grade, DBManager.GetUpgrade(type, grade).content);
         UserDataController.Instance.userData.upgrade[(int)type] = grade;
-        UserDataController.Instance.SQLUpdate(SqlText.Format("Update Upgrade Set level = {0} Where id = {1}", grade, (int)type));
+        UserDataController.Instance.SQLUpdate("Update Upgrade Set level = {0} Where id = {1}", grade, (int)type);
         updateUpgradePanel?.Invoke(type, grade, max);
         return true;
     }

@@ -18,4 +18,19 @@ public static class SaveMessages
     public const string PlayerIdUnusable = "플레이어 아이디로 저장 파일을 만들 수 없습니다.";
 
     public const string SaveFolderMissing = "저장 폴더가 지정되지 않았습니다.";
+
+    /// <summary>{0}: why, {1}: the save file's path. Shown while progress is kept in memory only.</summary>
+    public const string CannotSave = "저장할 수 없습니다: {0} ({1})";
+
+    /// <summary>{0}: why, {1}: the save file's path. Shown while start-up waits for the file.</summary>
+    public const string CannotSaveRetrying = "저장할 수 없습니다: {0} ({1}). 다시 시도하는 중…";
+
+    /// <summary>{0}: table, {1}: column, {2}: the value, {3}: the file's path.</summary>
+    public const string ValueRefused = "저장 파일의 값이 올바르지 않습니다 ({0}.{1} = {2}). 파일은 그대로 보관됩니다: {3}";
+
+    /// <summary>{0}: table, {1}: column, {2}: the value, {3}: the file's path.</summary>
+    public const string GameDataValueRefused = "게임 데이터의 값이 올바르지 않습니다 ({0}.{1} = {2}): {3}";
+
+    /// <summary>{0}: why, {1}: the game data file's path.</summary>
+    public const string GameDataUnusable = "게임 데이터 파일을 준비할 수 없습니다: {0} ({1})";
 }

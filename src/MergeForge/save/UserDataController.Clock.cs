@@ -135,7 +135,7 @@ public partial class UserDataController
     public void SQLUpdate_Timer(int slot) => WriteTimer(CurrentTime, slot);
 
     private void WriteTimer(double time, int slot) =>
-        SQLUpdate(SqlText.Format("Update Time Set purchaseTime = {0} Where itemId = {1}", time, slot));
+        SQLUpdate("Update Time Set purchaseTime = {0} Where itemId = {1}", time, slot);
 
     /// <summary>Whole seconds from the time in slot <paramref name="i"/> (as loaded at this
     /// start) to the start, 0 … <see cref="DiffTimeClamp"/>.</summary>

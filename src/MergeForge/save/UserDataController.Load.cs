@@ -11,7 +11,7 @@ public partial class UserDataController
     /// screen then shows <see cref="LoadingStatusText"/>.</summary>
     public IEnumerator<Wait> UserDataLoad(int UserDataVersion)
     {
-        var id = PlayerId ?? DefaultPlayerId;
+        var id = PlayerId;
         yield return Wait.For(StartRoutine(DBCreate(id)));
         if (!LoadHalted) OpenDataBase(id);
         if (LoadHalted)
@@ -20,12 +20,12 @@ public partial class UserDataController
             yield break;
         }
         yield return Wait.For(StartRoutine(ChackUserDataVersion(UserDataVersion)));
-
-        if (!VerifySaveFile() || !TrySQLLoad())
+        if (LoadHalted)
         {
             yield return Forever;
             yield break;
         }
+        StartWriting();
         yield return Wait.For(StartRoutine(NTP2()));
 
         CheckDayPassed();
@@ -95,13 +95,17 @@ public partial class UserDataController
     public string GetDBFilePath(string id)
     {
         var path = SavePathFor(id) ?? throw new ArgumentException("Unusable player id: " + id, nameof(id));
-        return new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWrite,
-            Pooling = false,
-        }.ToString();
+        return ConnectionText(path);
     }
+
+    /// <summary>Another program's lock is answered within a second, never by a long freeze.</summary>
+    private static string ConnectionText(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWrite,
+        Pooling = false,
+        DefaultTimeout = 1,
+    }.ToString();
 
     /// <summary>Opens the save file and keeps the connection and its one command object until
     /// the application quits.</summary>
@@ -126,84 +130,115 @@ public partial class UserDataController
         command.CommandText = "";
     }
 
-    /// <summary>Brings the save file to <paramref name="UserDataVersion"/>. A file from a newer
-    /// build is left untouched and the routine never ends.</summary>
+    /// <summary>Brings the save file to <paramref name="UserDataVersion"/>, checks it and loads
+    /// it, all in one transaction: a file that is refused at any step is left exactly as it was,
+    /// migration included. While another program holds the file, says so and tries again every
+    /// second. A file from a newer build is left untouched and the routine never ends.</summary>
     public IEnumerator<Wait> ChackUserDataVersion(int UserDataVersion)
     {
-        var ready = false;
-        if (TryReadVersion(out var current))
+        var waitedForLock = false;
+        while (true)
         {
-            if (current == UserDataVersion)
-            {
-                ready = true;
-            }
-            else if (current < UserDataVersion)
-            {
-                Engine.Log.Info("userData 업데이트");
-                DBUpdate(current);
-                ready = !LoadHalted;
-            }
-            else
+            var busy = TryLoadOnce(UserDataVersion);
+            if (busy is null) break;
+            waitedForLock = true;
+            SetLoadingStatus(SqlText.Format(SaveMessages.CannotSaveRetrying, busy, SaveFilePath ?? "userdata"));
+            yield return StartupRetryWait;
+        }
+        if (waitedForLock && !LoadHalted) SetLoadingStatus("");
+        if (LoadHalted) yield return Forever;
+    }
+
+    private static readonly Wait StartupRetryWait = Wait.ForRealSeconds(1);
+
+    /// <summary>One attempt at the whole load. Null when it is done (loaded or halted), else
+    /// why the file is busy.</summary>
+    private string? TryLoadOnce(int expectedVersion)
+    {
+        var cmd = command!;
+        try
+        {
+            Run(cmd, "BEGIN");
+            if (!TryReadVersion(out var current)) return Abandon(null);
+            if (current > expectedVersion)
             {
                 Engine.Log.Info("앱 업데이트");
                 LoadHalted = true;
                 SetLoadingStatus(SaveMessages.SaveFromNewerBuild);
+                return Abandon(null);
             }
+            if (current < expectedVersion)
+            {
+                Engine.Log.Info("userData 업데이트");
+                DBUpdate(current);
+            }
+            if (!VerifySaveFile()) return Abandon(null);
+            userData = new UserData();
+            SQLLoad();
+            Run(cmd, "COMMIT");
+            // Counted once the attempt holds, so an attempt made again does not count twice:
+            // one step for the version, one for the load.
+            ReportLoadingStep();
+            ReportLoadingStep();
+            return null;
         }
-        yield return Wait.Until(() => ready);
-        ReportLoadingStep();
+        catch (SqliteException e) when (IsLockedOut(e))
+        {
+            userData = new UserData();
+            Abandon(null);
+            Engine.Log.Warning($"save file {SaveFilePath}: {e.Message}; trying again");
+            return SaveProblem.Describe(e.SqliteErrorCode, e.Message);
+        }
+        catch (StoredValueException e)
+        {
+            userData = new UserData();
+            Halt(SqlText.Format(SaveMessages.ValueRefused, e.Table, e.Column, e.Value, SaveFilePath ?? "userdata"),
+                $"save file {SaveFilePath}: {e.Message}");
+            return Abandon(null);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException
+                                      or FormatException or OverflowException)
+        {
+            userData = new UserData();
+            HaltUnreadable(e.Message);
+            return Abandon(null);
+        }
+    }
+
+    private static bool IsLockedOut(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED;
+
+    private string? Abandon(string? result)
+    {
+        try
+        {
+            if (connection is { } c && SQLitePCL.raw.sqlite3_get_autocommit(c.Handle!) == 0) Run(command!, "ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // SQLite has already rolled back on its own; the file is as it was.
+        }
+        return result;
     }
 
     /// <summary>Version of the open save file: the last row of Version, 0 when it has none.</summary>
     private bool TryReadVersion(out int version)
     {
         version = 0;
-        try
-        {
-            command!.CommandText = "SELECT * FROM Version";
-            using var reader = command.ExecuteReader();
-            while (reader.Read()) version = reader.GetInt32(0);
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            HaltUnreadable(e.Message);
-            return false;
-        }
+        command!.CommandText = "SELECT * FROM Version";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) version = StoredValue.Int(reader, "Version", 0, 0, int.MaxValue);
+        return true;
     }
 
-    /// <summary>
-    /// Applies the schema steps after <paramref name="currentVersion"/>. The steps run in one
-    /// transaction: a file that fails half-way would otherwise keep a table the next attempt
-    /// tries to create again, and could never be migrated.
-    /// </summary>
+    /// <summary>Applies the schema steps after <paramref name="currentVersion"/>, inside the
+    /// load's transaction: a file that fails half-way, or is refused later by the load, keeps
+    /// none of them.</summary>
     public void DBUpdate(int currentVersion)
     {
         var cmd = command!;
-        using var transaction = connection!.BeginTransaction();
-        cmd.Transaction = transaction;
-        try
-        {
-            if (currentVersion <= 14) MigrateTo15(cmd);
-            if (currentVersion <= 19) MigrateTo20(cmd);
-            transaction.Commit();
-        }
-        catch (SqliteException e)
-        {
-            try
-            {
-                transaction.Rollback();
-            }
-            catch (SqliteException)
-            {
-                // SQLite has already rolled back on its own; the file is as it was.
-            }
-            HaltUnreadable("migration from version " + currentVersion + " failed: " + e.Message);
-        }
-        finally
-        {
-            cmd.Transaction = null;
-        }
+        if (currentVersion <= 14) MigrateTo15(cmd);
+        if (currentVersion <= 19) MigrateTo20(cmd);
     }
 
     private static void MigrateTo15(SqliteCommand cmd)
@@ -218,9 +253,9 @@ public partial class UserDataController
         {
             while (reader.Read())
             {
-                equipCapacity = reader.GetInt32(5);
-                merge = reader.GetInt32(6);
-                purchase = reader.GetInt32(7);
+                equipCapacity = StoredValue.Int(reader, "Info", 5, 0, MaxUpgradeLevel);
+                merge = StoredValue.Int(reader, "Info", 6, 0, MaxUpgradeLevel);
+                purchase = StoredValue.Int(reader, "Info", 7, 0, MaxUpgradeLevel);
             }
         }
         Run(cmd, SqlText.Format("Update Upgrade Set level = {0} Where id = 0", equipCapacity));
@@ -255,37 +290,28 @@ public partial class UserDataController
 
     private bool VerifySaveFile()
     {
-        string? problem;
-        try
-        {
-            problem = SaveFileCheck.FindProblem(connection!);
-        }
-        catch (SqliteException e)
-        {
-            problem = e.Message;
-        }
+        var problem = SaveFileCheck.FindProblem(connection!);
         if (problem is null) return true;
         HaltUnreadable(problem);
         return false;
     }
 
-    private bool TrySQLLoad()
-    {
-        try
-        {
-            SQLLoad();
-            return true;
-        }
-        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException
-                                      or FormatException or OverflowException)
-        {
-            userData = new UserData();
-            HaltUnreadable(e.Message);
-            return false;
-        }
-    }
+    /// <summary>Highest grade an upgrade can hold; the longest ladder of the game data ends there.</summary>
+    public const int MaxUpgradeLevel = 50;
 
-    /// <summary>Reads the whole save file into <see cref="userData"/>. Appends: run once per start.</summary>
+    /// <summary>Highest level a slot can be enhanced to.</summary>
+    public const int MaxSlotEnhancement = 20;
+
+    /// <summary>Latest time a save may hold: the end of year 9999, in milliseconds since 1970.</summary>
+    private const double LatestTime = 253402300800000;
+
+    /// <summary>
+    /// Reads the whole save file into <see cref="userData"/>. Appends: run once per start.
+    /// Every value is checked as it is read (<see cref="StoredValue"/>): an unusable one stops
+    /// the load with its table and column named, except the sound switches, which are clamped
+    /// to off/on.
+    /// </summary>
+    /// <exception cref="StoredValueException">A value that cannot be used.</exception>
     public void SQLLoad()
     {
         var cmd = command!;
@@ -296,31 +322,36 @@ public partial class UserDataController
         {
             while (reader.Read())
             {
-                data.gold = new MyNumber(reader.GetFloat(0), reader.GetInt32(1));
-                data.diamond = reader.GetInt32(4);
-                data.topItemID = reader.GetInt32(8);
-                data.adRemove = reader.GetInt32(9) != 0;
-                data.enhanceScroll = reader.GetInt32(10);
+                // Read in single precision, as the game always has; the mantissa of a MyNumber stays below 1000.
+                data.gold = new MyNumber(StoredValue.Single(reader, "Info", 0, 0, 1000),
+                    StoredValue.Int(reader, "Info", 1, 0, MyNumber.Infinity.index));
+                data.diamond = StoredValue.Int(reader, "Info", 4, 0, int.MaxValue);
+                data.topItemID = StoredValue.Int(reader, "Info", 8, 0, DBManager.MaxItemId);
+                data.adRemove = StoredValue.Int(reader, "Info", 9, int.MinValue, int.MaxValue) != 0;
+                data.enhanceScroll = StoredValue.Int(reader, "Info", 10, 0, int.MaxValue);
             }
         }
-        ReadColumn(cmd, "Select * From SlotEnhancement", r => data.slotEnhancement.Add(r.GetInt32(1)));
-        ReadColumn(cmd, "Select * From ContentCount", r => data.contentCount.Add(r.GetInt32(1)));
-        ReadColumn(cmd, "Select * From Upgrade", r => data.upgrade.Add(r.GetInt32(1)));
-        ReadColumn(cmd, "Select * From Time", r => data.timer.Add(r.GetDouble(1)));
+        ReadColumn(cmd, "Select * From SlotEnhancement", r => data.slotEnhancement.Add(StoredValue.Int(r, "SlotEnhancement", 1, 0, MaxSlotEnhancement)));
+        ReadColumn(cmd, "Select * From ContentCount", r => data.contentCount.Add(StoredValue.Int(r, "ContentCount", 1, 0, int.MaxValue)));
+        ReadColumn(cmd, "Select * From Upgrade", r => data.upgrade.Add(StoredValue.Int(r, "Upgrade", 1, 0, MaxUpgradeLevel)));
+        ReadColumn(cmd, "Select * From Time", r => data.timer.Add(StoredValue.Real(r, "Time", 1, 0, LatestTime)));
         ReadColumn(cmd, "Select * From Setting", r =>
         {
-            data.setting.Add(r.GetFloat(0));
-            data.setting.Add(r.GetFloat(1));
-            data.setting.Add(r.GetFloat(2));
+            data.setting.Add(StoredValue.Clamped(r, "Setting", 0, 0, 1));
+            data.setting.Add(StoredValue.Clamped(r, "Setting", 1, 0, 1));
+            data.setting.Add(StoredValue.Clamped(r, "Setting", 2, 0, 1));
         });
         ReadColumn(cmd, "Select * From Inventory Where item Is Not Null", r =>
         {
-            data.invenSlot.Add(r.GetInt32(0));
-            data.invenItemId.Add(r.GetInt32(1));
+            data.invenSlot.Add(StoredValue.Int(r, "Inventory", 0, 0, 15));
+            data.invenItemId.Add(StoredValue.Int(r, "Inventory", 1, 0, DBManager.MaxItemId));
         });
-        ReadColumn(cmd, "Select * From Equipment Where equip Is Not Null", r => data.equipSlot.Add(r.GetInt32(0)));
-        ReadColumn(cmd, "Select * From Shop", r => data.buyCount.Add(r.GetInt32(1)));
-        ReportLoadingStep();
+        ReadColumn(cmd, "Select * From Equipment Where equip Is Not Null", r =>
+        {
+            StoredValue.Int(r, "Equipment", 1, int.MinValue, int.MaxValue);
+            data.equipSlot.Add(StoredValue.Int(r, "Equipment", 0, 0, 15));
+        });
+        ReadColumn(cmd, "Select * From Shop", r => data.buyCount.Add(StoredValue.Int(r, "Shop", 1, 0, int.MaxValue)));
     }
 
     private static void ReadColumn(SqliteCommand cmd, string query, Action<SqliteDataReader> row)

@@ -15,7 +15,7 @@ public partial class UserDataController
         }
         isFirstMerge = true;
         userData.topItemID = newitemID;
-        SQLUpdate(SqlText.Format("Update Info Set topItemId ='{0}'", userData.topItemID));
+        SQLUpdate("Update Info Set topItemId ='{0}'", userData.topItemID);
         updateTopItem?.Invoke(userData.topItemID);
         MergeReward(userData.topItemID);
     }

@@ -38,19 +38,19 @@ public partial class UserDataController
     }
 
     private void WriteGold() =>
-        SQLUpdate(SqlText.Format("Update Info Set gold = {0}, goldIndex = {1}", userData.gold.number, userData.gold.index));
+        SQLUpdate("Update Info Set gold = {0}, goldIndex = {1}", userData.gold.number, userData.gold.index);
 
     public void UpdateUserDiamond(int diamond)
     {
         userData.diamond += diamond;
-        SQLUpdate(SqlText.Format("Update Info Set diamond = {0}", userData.diamond));
+        SQLUpdate("Update Info Set diamond = {0}", userData.diamond);
         updateDiamondUI?.Invoke(userData.diamond);
     }
 
     public void UpdateUserEnhanceScroll(int enhanceScroll)
     {
         userData.enhanceScroll += enhanceScroll;
-        SQLUpdate(SqlText.Format("Update Info Set enhanceScroll = {0}", userData.enhanceScroll));
+        SQLUpdate("Update Info Set enhanceScroll = {0}", userData.enhanceScroll);
         updateEnhanceScrollUI?.Invoke(userData.enhanceScroll);
     }
 
@@ -59,7 +59,7 @@ public partial class UserDataController
     public void PurchaseAdRemove(bool result)
     {
         userData.adRemove = result;
-        SQLUpdate(SqlText.Format("Update Info Set adRemove ='{0}'", result ? 1 : 0));
+        SQLUpdate("Update Info Set adRemove ='{0}'", result ? 1 : 0);
     }
 
     /// <summary>A daily counter rises by <paramref name="amount"/>.</summary>
@@ -67,7 +67,7 @@ public partial class UserDataController
     {
         var count = userData.contentCount[slot] + amount;
         userData.contentCount[slot] = count;
-        SQLUpdate(SqlText.Format("Update ContentCount Set count = {0} Where id = {1}", count, slot));
+        SQLUpdate("Update ContentCount Set count = {0} Where id = {1}", count, slot);
         UpdateContentCountUI?.Invoke(slot, count);
     }
 
@@ -80,7 +80,7 @@ public partial class UserDataController
         for (var id = 0; id < userData.contentCount.Count; id++)
         {
             userData.contentCount[id] = 0;
-            SQLUpdate(SqlText.Format("Update ContentCount Set count = {0} Where id = {1}", 0, id));
+            SQLUpdate("Update ContentCount Set count = {0} Where id = {1}", 0, id);
         }
     }
 }

@@ -17,16 +17,14 @@ public partial class UserDataController : SingletonComponent<UserDataController>
 
     private SqliteConnection? connection;
     private SqliteCommand? command;
+    private SaveWriter? writer;
 
     /// <summary>Holds a start-up step that cannot finish; checked once per frame and never true.</summary>
     private static readonly Wait Forever = Wait.Until(() => false);
 
-    /// <summary>The player id the save file belongs to. The sign-in sets it before the load;
-    /// when it is left unset the editor uses "Editor" and a device the "playerId" setting.</summary>
-    public string? PlayerId { get; set; }
-
-    /// <summary>The id used when no sign-in has set <see cref="PlayerId"/>.</summary>
-    public string DefaultPlayerId => App.IsEditor ? "Editor" : App.Setting("playerId", "Player");
+    /// <summary>The player id the save file belongs to: the signed-in player's. A load with no
+    /// sign-in before it uses "Editor" in the editor and the "playerId" setting on a device.</summary>
+    public string PlayerId => GoogleManager.SignedInId ?? (App.IsEditor ? GoogleManager.EditorId : App.Setting("playerId", "Player"));
 
     /// <summary>Full path of the save file once the load has chosen it.</summary>
     public string? SaveFilePath { get; private set; }
@@ -45,7 +43,7 @@ public partial class UserDataController : SingletonComponent<UserDataController>
     /// <summary>The template or clock request under way, if any (tests wait on it).</summary>
     internal HttpRequest? PendingRequest { get; private set; }
 
-    /// <summary>True while the save file is open for writing.</summary>
+    /// <summary>True while the save file is open.</summary>
     public bool IsOpen => command is not null;
 
     protected override void Awake()
@@ -53,25 +51,63 @@ public partial class UserDataController : SingletonComponent<UserDataController>
         Engine.Scenes.MarkPersistent(GameObject);
     }
 
-    /// <summary>Runs the statement on the open save file. A failure is logged with its
-    /// statement and raised to the caller: progress that cannot be written must not look saved.</summary>
+    /// <summary>Runs the statement on the open save file. A statement that cannot be written now
+    /// (read-only folder, full disk, another program's lock) is kept in memory, in order, and
+    /// written again on the next statement or a few seconds later; the player is told meanwhile.
+    /// A statement SQLite refuses as such is logged and raised to the caller.</summary>
     public void SQLUpdate(string query)
     {
-        if (command is null)
-        {
-            Engine.Log.Error("save file is not open; statement not written: " + query);
-            throw new InvalidOperationException("The save file is not open: " + query);
-        }
-        command.CommandText = query;
+        var target = OpenWriter(query);
+        bool written;
         try
         {
-            command.ExecuteNonQuery();
+            written = target.Write(query);
         }
         catch (SqliteException e)
         {
             Engine.Log.Error($"save write failed: {query} ({e.Message})");
             throw;
         }
+        AfterWrite(written);
+    }
+
+    /// <summary>Runs a statement with {0} filled in; a text that repeats costs no new string.</summary>
+    public void SQLUpdate(string format, int a0) => SQLUpdate(format, a0, 0);
+
+    /// <summary>Runs a statement with {0} and {1} filled in.</summary>
+    public void SQLUpdate(string format, int a0, int a1) => Write(format, a0, a1);
+
+    /// <summary>Runs a statement with {0} (a real) and {1} filled in. A value that is not finite
+    /// is never written: the file keeps its last good value and the player is told.</summary>
+    public void SQLUpdate(string format, double a0, int a1) => Write(format, a0, a1);
+
+    private void Write(string format, StatementValue a0, StatementValue a1)
+    {
+        var target = OpenWriter(format);
+        bool written;
+        try
+        {
+            written = target.Write(format, a0, a1, out var refused);
+            if (refused)
+            {
+                Engine.Log.Error($"save value is not a finite number; not written: {format} ({a0}, {a1})");
+                ShowSaveProblem(SaveProblem.NotFinite);
+                return;
+            }
+        }
+        catch (SqliteException e)
+        {
+            Engine.Log.Error($"save write failed: {format} ({e.Message})");
+            throw;
+        }
+        AfterWrite(written);
+    }
+
+    private SaveWriter OpenWriter(string query)
+    {
+        if (writer is not null) return writer;
+        Engine.Log.Error("save file is not open; statement not written: " + query);
+        throw new InvalidOperationException("The save file is not open: " + query);
     }
 
     private void SetLoadingStatus(string text)
@@ -80,6 +116,10 @@ public partial class UserDataController : SingletonComponent<UserDataController>
         LoadingStatusText = text;
         LoadingStatusChanged?.Invoke(text);
     }
+
+    /// <summary>Stops the start for a reason outside the save file (the game data file): the
+    /// loading screen shows <paramref name="statusText"/> and the start goes no further.</summary>
+    internal void HaltStart(string statusText, string logLine) => Halt(statusText, logLine);
 
     private void Halt(string statusText, string logLine)
     {
@@ -99,6 +139,7 @@ public partial class UserDataController : SingletonComponent<UserDataController>
     private void CloseDataBase()
     {
         if (command is null && connection is null) return;
+        StopWriting();
         command?.Dispose();
         command = null;
         connection?.Close();

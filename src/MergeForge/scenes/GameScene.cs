@@ -23,6 +23,10 @@ public static class GameScene
     public static readonly Vector2 PlayerPosition = new(-4.1f, -2.1f);
     public static readonly Vector2 EnemyPosition = new(-0.9f, -2.1f);
 
+    /// <summary>World size of the stage picture: the 12.8 x 7.2 view with margins of 2.4 at
+    /// each side and 1.2 above and below.</summary>
+    public static readonly Vector2 StageArtSize = new(17.6f, 9.6f);
+
     public static void Build(Scene scene)
     {
         var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -49,11 +53,14 @@ public static class GameScene
         BuildStage();
         BuildSound();
         var ui = GameScreen.Build();
-        BoardViewLayout.Build(ui.UiCanvas!.GameObject);
+        var board = BoardViewLayout.Build(ui.UiCanvas!.GameObject);
         InfoPanelLayout.Fill(ui.InfoCanvas!.GameObject.Find("InfoPanel")!);
         ShopLayout.FillShopPanel(ui.shopPanel!);
         ShopLayout.FillBotMenu(ui.ShopCanvas!.GameObject.Find("BotMenu")!);
         EnhancementPanelLayout.Fill(ui.slotEnhancementPanel!);
+        MonetisationLayout.Fill(ui);
+        SettingsLayout.Fill(ui);
+        FirstStepsGuideLayout.Build(ui.ShopCanvas!.GameObject, board);
     }
 
     private static void BuildBackground()
@@ -64,9 +71,10 @@ public static class GameScene
         var renderer = bg.AddComponent<SpriteRenderer>();
         renderer.Sprite = picture;
         renderer.SortingOrder = -1000;
-        // Fill the 12.8 x 7.2 world view whatever the picture's own size.
+        // The 12.8 x 7.2 view sits in the middle of the picture, whose margins fill screens
+        // from 4:3 to 21:9, whatever the picture's own pixel size.
         var size = picture.WorldSize;
-        bg.LocalScale = new Vector2(12.8f / size.X, 7.2f / size.Y);
+        bg.LocalScale = new Vector2(StageArtSize.X / size.X, StageArtSize.Y / size.Y);
     }
 
     private static void BuildStage()

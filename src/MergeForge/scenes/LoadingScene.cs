@@ -17,6 +17,8 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
+        // The sign-in runs first at start and stays for the whole run.
+        if (!GoogleManager.Exists) new SceneObject("GoogleManager").AddComponent<GoogleManager>();
         var bgCameraObject = new SceneObject("BGCamera") { Tag = Camera.MainCameraTag };
         var bgCamera = bgCameraObject.AddComponent<Camera>();
         bgCamera.OrthographicSize = 3.6f;
@@ -48,7 +50,7 @@ public static class LoadingScene
         status.GameObject.AddComponent<LoadingStatusLabel>();
 
         // Placed from the centre, so that it stays inside the 16:9 picture on any window shape.
-        UiBuilder.Label(root, "Version", "v0.1", 18, new Color(1, 1, 1, 0.6f), new(0.5f, 0.5f), new(550, -336), new(140, 30), TextAlign.Right);
+        UiBuilder.Label(root, "Version", BuildVersion.Label, 18, new Color(1, 1, 1, 0.6f), new(0.5f, 0.5f), new(550, -336), new(140, 30), TextAlign.Right);
 
         var letterCanvas = UiBuilder.Canvas("LetterBoxCanvas", 10);
         var letterBox = UiBuilder.LetterBox(letterCanvas.GameObject);

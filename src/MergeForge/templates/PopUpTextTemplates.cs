@@ -14,13 +14,14 @@ public static class PopUpTextTemplates
 {
     public const string GoldText = "Gold Text (TMP) (0)";
     public const string DamageText = "DamageHolder_Nomal";
+    public const float DamageTextSize = 0.42f;
 
     public static void Register(Templates templates)
     {
         if (!templates.Contains(PrimaryAsset.TextFolder + GoldText))
             templates.Register(PrimaryAsset.TextFolder + GoldText, () => Build(GoldText, Color.FromHex("#FFD84A"), 0.32f, GoldController));
         if (!templates.Contains(PrimaryAsset.TextFolder + DamageText))
-            templates.Register(PrimaryAsset.TextFolder + DamageText, () => Build(DamageText, Color.White, 0.42f, DamageController));
+            templates.Register(PrimaryAsset.TextFolder + DamageText, () => Build(DamageText, Color.White, DamageTextSize, DamageController));
     }
 
     public static readonly AnimatorController GoldController = new AnimatorController("GoldText")
@@ -36,10 +37,11 @@ public static class PopUpTextTemplates
         .AddTransition("Wait", "JumpLeft", AnimatorCondition.Less("jump", 0.5f))
         .AddExitTransition("Wait", "JumpRight", 1f);
 
-    // An arc: up and sideways, then falling back a little while it fades.
+    // A pop, then a steady rise with a slight lean to one side. The numbers of a volley stand in
+    // rows of their own; a rise that never falls back keeps an earlier number clear of a later one.
     private static AnimationClip Jump(string name, float side) => new AnimationClip(name)
-        .Offset("", (0f, Vector2.Zero, Ease.EaseOut), (0.35f, new Vector2(0.35f * side, 0.8f), Ease.EaseIn), (1.0f, new Vector2(0.6f * side, 0.45f)))
-        .Scale("", (0f, new Vector2(1.5f), Ease.EaseOut), (0.15f, Vector2.One))
+        .Offset("", (0f, Vector2.Zero, Ease.EaseOut), (1.1f, new Vector2(0.12f * side, 0.7f)))
+        .Scale("", (0f, new Vector2(1.25f), Ease.EaseOut), (0.15f, Vector2.One))
         .Alpha("", (0f, 1f), (0.7f, 1f, Ease.EaseIn), (1.1f, 0f));
 
     private static SceneObject Build(string name, Color colour, float size, AnimatorController controller)

@@ -46,7 +46,7 @@ public static class GameScreen
         var p = popup.GameObject;
         manager.adPanel_DoubleDamage = Frame(p, "AdPanel_DoubleDamage", "공격력 2배", new(620, 380));
         manager.adPanel_TripleGold = Frame(p, "AdPanel_TripleGold", "골드 2배", new(620, 380));
-        manager.adPanel_StartReward = BuildStartReward(p);
+        manager.adPanel_StartReward = Frame(p, "AdPanel_StartReward", "오프라인 보상", new(620, 420));
         manager.iapPanel = Frame(p, "IapPanel", "상점", new(1180, 640));
         manager.slotEnhancementPanel = Frame(p, "SlotEnhancementPanel", "슬롯 강화", new(720, 560));
         manager.settingPanel = Frame(p, "SettingPanel", "설정", new(620, 460));
@@ -56,6 +56,7 @@ public static class GameScreen
         manager.mergePanel = BuildResultCard(n);
         manager.quitPanel = BuildQuitPanel(n);
         manager.noticePanel = BuildNoticeLine(n);
+        SaveProblemBanner.Build(n);
         manager.toolTipPanel = BuildToolTip(n);
         manager.gameLoadLbockPanel = BuildLoadingCover(n);
 
@@ -127,22 +128,6 @@ public static class GameScreen
         var close = UiBuilder.Button(card.GameObject, "CloseButton", PanelArt.Get("Icon_Close"), Color.White, new(1, 1), new(-36, -36), new(48, 48));
         close.onClick += closer.CloseProcess;
         root.SetActive(false);
-        return root;
-    }
-
-    private static SceneObject BuildStartReward(SceneObject canvas)
-    {
-        var root = Frame(canvas, "AdPanel_StartReward", "오프라인 보상", new(620, 420));
-        var card = root.Find("Card")!;
-        var chest = UiBuilder.Rect(card, "Chest", UiBuilder.Center, new(0, 40), new(128, 128));
-        UiBuilder.Image(chest, PanelArt.Get("Chest 2 Gold"), Color.White);
-        var gold = UiBuilder.Label(card, "IdleGold", "", 34, Color.White, UiBuilder.Center, new(0, -60), new(500, 44), outline: 2f);
-        var time = UiBuilder.Label(card, "IdleTime", "", 24, new Color(1, 1, 1, 0.8f), UiBuilder.Center, new(0, -100), new(500, 34));
-        var frame = root.AddComponent<StartRewardFrame>();
-        frame.idleGold = gold;
-        frame.idleTime = time;
-        var take = UiBuilder.Button(card, "TakeButton", PanelArt.Get("Button_Green"), Color.White, new(0.5f, 0), new(0, 56), new(220, 72), "받기", 30);
-        take.onClick += frame.Nomal_StartReward;
         return root;
     }
 

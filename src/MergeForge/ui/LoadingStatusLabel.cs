@@ -17,10 +17,14 @@ public sealed class LoadingStatusLabel : Component
         var save = UserDataController.Instance;
         _show(save.LoadingStatusText);
         save.LoadingStatusChanged += _show;
+        var signIn = GoogleManager.Instance;
+        if (signIn.StatusText.Length > 0) _show(signIn.StatusText);
+        signIn.StatusChanged += _show;
     }
 
     protected override void OnDestroy()
     {
         if (_show is not null && UserDataController.Exists) UserDataController.Instance.LoadingStatusChanged -= _show;
+        if (_show is not null && GoogleManager.Exists) GoogleManager.Instance.StatusChanged -= _show;
     }
 }

@@ -6,8 +6,9 @@ using MergeForge.Platform.UI;
 namespace MergeForge;
 
 /// <summary>
-/// How the 16:9 game view fits the screen: on a narrower screen it spans the width, the
-/// canvases match the width, and black bars fill the space above and below.
+/// How the 16:9 game view fits the screen: on a narrower screen it spans the width and the
+/// canvases match the width; the stage's art is drawn beyond the view and fills what is left
+/// above and below.
 /// </summary>
 public static class ScreenFit
 {
@@ -21,6 +22,10 @@ public static class ScreenFit
 
     /// <summary>Each bar's height in canvas units, the canvases matching the 1280 width.</summary>
     public static float BarHeight(float aspect) => ReferenceLayout.Width / aspect * (1f - ViewHeight(aspect)) * 0.5f;
+
+    /// <summary>Half the world height a stage camera shows at <paramref name="aspect"/>: the 16:9
+    /// view's 3.6 on 16:9 and wider screens, more on narrower ones so the view's width stays whole.</summary>
+    public static float StageOrthographicSize(float aspect) => IsNarrow(aspect) ? 3.6f / ViewHeight(aspect) : 3.6f;
 
     /// <summary>Gives both bars of <see cref="UiBuilder.LetterBox"/> <paramref name="height"/>.</summary>
     public static void SizeBars(SceneObject letterBox, float height)

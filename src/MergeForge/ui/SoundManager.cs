@@ -80,11 +80,16 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     public void PlaySceneAudio(string audioClipName, float volume) => PlayOn(scenePlayer, audioClipName, masterVolume_Scene * volume);
 
-    private void PlayOn(AudioSource source, string name, float volume)
+    /// <summary>A stage sound shifted by <paramref name="pitch"/> octaves: a sound heard again and
+    /// again (the hero's swing) varies a little so it does not tire the ear.</summary>
+    public void PlaySceneAudio(string audioClipName, float volume, float pitch) =>
+        PlayOn(scenePlayer, audioClipName, masterVolume_Scene * volume, pitch);
+
+    private void PlayOn(AudioSource source, string name, float volume, float pitch = 0f)
     {
         if (audioClips.TryGetValue(name, out var clip))
         {
-            source.PlayOneShot(clip, volume);
+            source.PlayOneShot(clip, volume, pitch);
             return;
         }
         // A wrong name is a slip in the caller; the game operation that asked goes on silently.

@@ -77,7 +77,9 @@ public sealed class UIManager : SingletonComponent<UIManager>
             if (scaler is not null) scaler.MatchWidthOrHeight = narrow ? 0f : 1f;
         }
         if (letterBox is null || letterBox.IsDestroyed) return;
-        letterBox.SetActive(narrow);
+        // The bars keep their size for narrow screens but stay hidden: the stage's own art fills
+        // the space above and below the 16:9 view.
+        letterBox.SetActive(false);
         if (!narrow) return;
         ScreenFit.SizeBars(letterBox, ScreenFit.BarHeight(a));
     }
@@ -124,6 +126,7 @@ public sealed class UIManager : SingletonComponent<UIManager>
     {
         BlockMainCanvas(false);
         iapPanel?.SetActive(true);
+        iapPanel?.GetComponent<IapManager>()?.Init(panel);
         GameManager.Instance.BlockCamera(false);
         SoundManager.Instance.MuteSceneAudio(true);
     }
@@ -205,6 +208,8 @@ public sealed class UIManager : SingletonComponent<UIManager>
     private IEnumerator<Wait> ShowNotice(string text, float time)
     {
         if (NoticeLabel is { } label) label.text = text;
+        NoticePlacement.Place(this);
+        if (noticePanel is not null && noticePanel.GetComponent<NoticeFollower>() is null) noticePanel.AddComponent<NoticeFollower>().manager = this;
         noticePanel?.SetActive(true);
         yield return Wait.ForRealSeconds(time);
         noticePanel?.SetActive(false);

@@ -8,7 +8,7 @@ public class CommandLineProcessTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
     private readonly TempFolder _dir = new();
-    private readonly LocalClockServer _clock = new();
+    private readonly ClockServer _clock = ClockServer.Live();
 
     public void Dispose()
     {

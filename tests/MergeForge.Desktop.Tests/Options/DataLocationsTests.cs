@@ -73,9 +73,10 @@ public class DataLocationsTests : IDisposable
     public void Application_gets_the_folders_the_clock_and_the_editor_player()
     {
         var app = new Application();
-        var options = new DesktopOptions { ClockUrl = "http://127.0.0.1:1/" };
+        var options = new DesktopOptions { ClockUrl = "http://127.0.0.1:1/", Ads = "none", AdSeconds = 2.5, Store = "decline" };
         ApplicationSetup.Fill(app, options, DataLocations.Resolve(options, Checkout(), Env()));
         Assert.True(app.IsEditor);
+        Assert.Equal(("none", "2.5", "decline"), (app.Settings["ads"], app.Settings["adSeconds"], app.Settings["store"]));
         Assert.Equal("Editor", app.Settings["playerId"]);
         Assert.Equal("http://127.0.0.1:1/", app.Settings["clockUrl"]);
         Assert.EndsWith(Path.Combine("net10.0", "packaged"), app.StreamingAssetsPath);

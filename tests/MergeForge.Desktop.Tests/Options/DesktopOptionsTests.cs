@@ -26,21 +26,25 @@ public class DesktopOptionsTests : IDisposable
         Assert.Null(o.Seconds);
         Assert.Equal(1.0 / 60.0, o.FrameSeconds);
         Assert.Equal(DesktopOptions.DefaultClockUrl, o.ClockUrl);
+        Assert.Equal(("house", 5.0, "sheet"), (o.Ads, o.AdSeconds, o.Store));
+        Assert.Equal((true, 120), (o.VSync, o.MaxFps));
     }
 
     [Fact]
     public void Every_option_is_read_from_the_command_line()
     {
         var script = _dir.Write("s.txt", "quit");
-        var font = _dir.Write("f.ttf", "x");
+        var font = _dir.Write("f.ttf", TinyFont.Bytes());
         var o = DesktopOptions.From(CommandLine("--headless", "--seconds", "2.5", "--script", script, "--data-dir", _dir.File("d"),
             "--run-mode", "device", "--clock-url", "http://127.0.0.1:9/", "--width", "800", "--height", "600", "--fullscreen",
-            "--font", font, "--seed", "-7", "--frame-seconds", "0.05", "--autostart"));
+            "--font", font, "--seed", "-7", "--frame-seconds", "0.05", "--autostart", "--ads", "None", "--ad-seconds", "2.5", "--store", "decline",
+            "--vsync", "off", "--max-fps", "0"));
         Assert.Equal(new DesktopOptions
         {
             Headless = true, Seconds = 2.5, ScriptPath = script, DataDir = _dir.File("d"), RunMode = RunMode.Device,
             ClockUrl = "http://127.0.0.1:9/", Width = 800, Height = 600, Fullscreen = true, FontPath = font, Seed = -7,
-            FrameSeconds = 0.05, Autostart = true,
+            FrameSeconds = 0.05, Autostart = true, Ads = "none", AdSeconds = 2.5, Store = "decline",
+            VSync = false, MaxFps = 0,
         }, o);
     }
 
@@ -48,19 +52,23 @@ public class DesktopOptionsTests : IDisposable
     public void The_command_line_wins_over_settings_json_and_settings_paths_are_taken_from_its_folder()
     {
         var program = Directory.CreateDirectory(_dir.File("program")).FullName;
-        File.WriteAllText(Path.Combine(program, "f.ttf"), "x");
+        File.WriteAllBytes(Path.Combine(program, "f.ttf"), TinyFont.Bytes());
         var settingsPath = _dir.Write("program/settings.json", """
             {
               // comments are allowed
               "width": 1600, "height": 900, "fullscreen": true,
               "clock-url": "https://example.org/", "font": "f.ttf", "seed": 42,
+              "ads": "fail", "ad-seconds": 3, "store": "decline",
+              "vsync": false, "max-fps": 60,
             }
             """);
         var settings = SettingsFile.Read(settingsPath);
-        var o = DesktopOptions.From(CommandLine("--width", "1024").Over(settings));
+        var o = DesktopOptions.From(CommandLine("--width", "1024", "--max-fps", "30").Over(settings));
         Assert.Equal((1024, 900, true, 42), (o.Width, o.Height, o.Fullscreen, o.Seed));
+        Assert.Equal((false, 30), (o.VSync, o.MaxFps));
         Assert.Equal("https://example.org/", o.ClockUrl);
         Assert.Equal(Path.Combine(program, "f.ttf"), o.FontPath);
+        Assert.Equal(("fail", 3.0, "decline"), (o.Ads, o.AdSeconds, o.Store));
     }
 
     [Fact]
@@ -93,8 +101,14 @@ public class DesktopOptionsTests : IDisposable
     [InlineData("--clock-url", "not a url", "expected an http, https or file URL")]
     [InlineData("--clock-url", "ftp://example.org", "expected an http, https or file URL")]
     [InlineData("--seed", "1.5", "--seed: '1.5' is not valid")]
+    [InlineData("--vsync", "sometimes", "--vsync: 'sometimes' is not valid; expected true or false")]
+    [InlineData("--max-fps", "-1", "expected a whole number from 0 to 10000")]
+    [InlineData("--max-fps", "fast", "--max-fps: 'fast' is not valid; expected a whole number")]
     [InlineData("--font", "/no/such/font.ttf", "font file not found: /no/such/font.ttf")]
     [InlineData("--script", "/no/such/script.txt", "script file not found")]
+    [InlineData("--ads", "sometimes", "--ads: 'sometimes' is not valid; expected house or none or fail")]
+    [InlineData("--ad-seconds", "0", "--ad-seconds: '0' is not valid")]
+    [InlineData("--store", "free", "expected sheet or decline")]
     public void A_bad_value_gives_one_clear_line(string option, string value, string message)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.From(CommandLine(option, value)));

@@ -10,16 +10,12 @@ internal static class WindowRun
     public static ProgramRun Start(XvfbDisplay display, TempFolder dir, string script, IDictionary<string, string>? environment = null, params string[] extraArgs)
     {
         var path = dir.Write("script.txt", script);
-        var env = new Dictionary<string, string>
-        {
-            ["DISPLAY"] = display.Display!,
-            // Silent unless a test asks for the wave recorder: no sound card is needed.
-            ["ALSOFT_DRIVERS"] = "null",
-        };
+        // Silent unless a test asks for the wave recorder: no sound card is needed.
+        var env = display.ChildEnvironment(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
         if (environment is not null)
             foreach (var (k, v) in environment) env[k] = v;
         // The start-up reads the time of day from a web server: a local one keeps the test on this machine.
-        using var clock = new LocalClockServer();
+        using var clock = ClockServer.Live();
         var args = new List<string> { "--script", path, "--data-dir", dir.File("data"), "--run-mode", "editor", "--clock-url", clock.Url };
         args.AddRange(extraArgs);
         return ProgramRun.Start(args, Timeout, env);

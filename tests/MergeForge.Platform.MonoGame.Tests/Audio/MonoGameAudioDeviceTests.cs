@@ -17,16 +17,7 @@ public class MonoGameAudioDeviceTests(WaveAudioFixture recording)
         return AudioClip.FromPcm16(name, samples, 1, rate);
     }
 
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end) return false;
-            Thread.Sleep(20);
-        }
-        return true;
-    }
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
     [Fact]
     public void Played_clip_reaches_the_sound_output()
@@ -36,15 +27,14 @@ public class MonoGameAudioDeviceTests(WaveAudioFixture recording)
         var device = new MonoGameAudioDevice(output, engine.Log);
         Assert.True(device.Open(), "the wave backend opens as a device");
         Assert.Same(device, output.Device);
-        Assert.True(WaitFor(() => File.Exists(recording.RecordingPath), 5), "OpenAL wrote no wave file");
-        var before = RecordedWave.Read(recording.RecordingPath).Samples.Length;
+        var start = RecordedWave.WaitForStart(recording.RecordingPath, Limit);
+        var before = start.Samples.Length;
 
         var voice = device.Play(Tone("tone", 0.6), 0.9f, loop: false);
         Assert.True(voice.IsPlaying);
-        Assert.True(WaitFor(() => !voice.IsPlaying, 5), "a 0.6 s clip ends");
-        Thread.Sleep(400); // the backend writes in real time and through a file buffer
-
-        var wave = RecordedWave.Read(recording.RecordingPath);
+        Deadline.Until(() => !voice.IsPlaying, Limit, "the end of a 0.6 s clip");
+        // The whole tone and a little after it must have reached the file.
+        var wave = RecordedWave.WaitForFrames(recording.RecordingPath, before + start.FramesIn(0.8), Limit);
         var played = wave.Samples.AsSpan(Math.Min(before, wave.Samples.Length)).ToArray();
         var peak = played.Length == 0 ? 0 : played.Max(Math.Abs);
         Assert.True(peak > 0.2f, $"recorded peak {peak} after {played.Length} new frames");
@@ -79,8 +69,10 @@ public class MonoGameAudioDeviceTests(WaveAudioFixture recording)
         var device = new MonoGameAudioDevice(output, engine.Log);
         Assert.True(device.Open());
 
+        var start = RecordedWave.WaitForStart(recording.RecordingPath, Limit);
         var voice = device.Play(Tone("short", 0.1), 2f, loop: true);
-        Thread.Sleep(400);
+        // Four lengths of the clip on the sound output's own clock.
+        RecordedWave.WaitForFrames(recording.RecordingPath, start.Samples.Length + start.FramesIn(0.4), Limit);
         Assert.True(voice.IsPlaying, "a looped 0.1 s clip still plays after 0.4 s");
         voice.SetVolume(-1f);
         voice.Stop();

@@ -24,20 +24,20 @@ public class ShippedClipsTests(WaveAudioFixture recording)
         var engine = new Engine();
         var device = new MonoGameAudioDevice(AudioOutput.For(engine), engine.Log);
         Assert.True(device.Open(), "the wave backend opens as a device");
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!File.Exists(recording.RecordingPath) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        var limit = TimeSpan.FromSeconds(10);
+        RecordedWave.WaitForStart(recording.RecordingPath, limit);
 
         var silent = new List<string>();
         foreach (var file in files)
         {
             var clip = AudioClip.FromWavFile(file);
-            var before = RecordedWave.Read(recording.RecordingPath).Samples.Length;
+            var start = RecordedWave.Read(recording.RecordingPath);
+            var before = start.Samples.Length;
             var voice = device.Play(clip, 1f, loop: false);
-            // Music is long: a second of it tells as much as the whole.
-            var listen = TimeSpan.FromSeconds(Math.Min(clip.Duration, 1.0) + 0.4);
-            Thread.Sleep(listen);
+            // Music is long: a second of it tells as much as the whole. Listening ends when the
+            // recording holds that much, not after a fixed time.
+            var wave = RecordedWave.WaitForFrames(recording.RecordingPath, before + start.FramesIn(Math.Min(clip.Duration, 1.0) + 0.05), limit);
             voice.Stop();
-            var wave = RecordedWave.Read(recording.RecordingPath);
             var heard = wave.Samples.AsSpan(Math.Min(before, wave.Samples.Length));
             var peak = 0f;
             foreach (var s in heard) peak = Math.Max(peak, Math.Abs(s));

@@ -20,7 +20,7 @@ public class PngWriterTests
             rgba[i + 2] = (byte)(x + y);
             rgba[i + 3] = (byte)(255 - x);
         }
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var path = Path.Combine(dir.Path, "sub", "frame.png");
 
         PngWriter.Write(path, w, h, rgba);

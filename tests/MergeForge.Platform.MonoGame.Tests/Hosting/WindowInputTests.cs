@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Input;
@@ -12,12 +11,9 @@ public class WindowInputTests(XvfbFixture x)
 {
     private static void Xdotool(params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(10000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
+        var run = ProgramRun.Run("xdotool", args, TimeSpan.FromSeconds(10));
+        Assert.False(run.TimedOut, "xdotool did not finish: " + run);
+        Assert.True(run.ExitCode == 0, run.ToString());
     }
 
     private static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

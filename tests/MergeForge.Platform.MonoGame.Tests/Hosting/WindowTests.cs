@@ -8,7 +8,7 @@ namespace MergeForge.Platform.MonoGame.Tests.Hosting;
 [Collection(WindowCollection.Name)]
 public class WindowTests(XvfbFixture x) : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose()
     {

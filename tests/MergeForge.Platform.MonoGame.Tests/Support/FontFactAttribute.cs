@@ -5,6 +5,6 @@ internal sealed class FontFactAttribute : FactAttribute
 {
     public FontFactAttribute()
     {
-        if (Requirements.MissingFont() is { } missing && !Requirements.IsCi) Skip = missing;
+        if (Requirements.MissingFont() is { } missing && !TestMachine.IsCi) Skip = missing;
     }
 }

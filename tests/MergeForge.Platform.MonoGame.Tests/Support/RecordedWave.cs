@@ -21,6 +21,28 @@ internal sealed class RecordedWave
     public int Channels { get; }
     public float[] Samples { get; }
 
+    /// <summary>Waits until the recording holds at least this many frames (the backend writes
+    /// in real time and through a file buffer) and returns it; fails the calling test after the limit.</summary>
+    public static RecordedWave WaitForFrames(string path, int frames, TimeSpan limit, [System.Runtime.CompilerServices.CallerMemberName] string caller = "")
+    {
+        RecordedWave? wave = null;
+        Deadline.Until(() => (wave = TryRead(path)) is { } w && w.Samples.Length >= frames, limit, $"{frames} recorded frames in {path}", caller);
+        return wave!;
+    }
+
+    /// <summary>Waits until the backend has started the recording file and written its header.</summary>
+    public static RecordedWave WaitForStart(string path, TimeSpan limit, [System.Runtime.CompilerServices.CallerMemberName] string caller = "") =>
+        WaitForFrames(path, 0, limit, caller);
+
+    private static RecordedWave? TryRead(string path)
+    {
+        try { return Read(path); }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { return null; }
+    }
+
+    /// <summary>Frames the recording gains in this many seconds of playing.</summary>
+    public int FramesIn(double seconds) => (int)(seconds * SampleRate);
+
     public static RecordedWave Read(string path)
     {
         byte[] bytes;

@@ -7,7 +7,7 @@ namespace MergeForge.Platform.MonoGame.Tests.Support;
 /// </summary>
 public sealed class WaveAudioFixture : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempFolder _dir = new();
 
     public WaveAudioFixture()
     {

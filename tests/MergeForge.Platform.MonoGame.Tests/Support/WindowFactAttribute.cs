@@ -7,6 +7,6 @@ internal sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         var missing = Requirements.MissingXvfb() ?? Requirements.MissingFont();
-        if (missing is not null && !Requirements.IsCi) Skip = missing;
+        if (missing is not null && !TestMachine.IsCi) Skip = missing;
     }
 }

@@ -10,7 +10,7 @@ internal sealed class XdotoolFactAttribute : FactAttribute
     public XdotoolFactAttribute()
     {
         var missing = Requirements.MissingXvfb() ?? Requirements.MissingFont();
-        if (missing is not null && !Requirements.IsCi) Skip = missing;
-        else if (Requirements.FindTool("xdotool") is null) Skip = "xdotool is not installed (apt-get install xdotool)";
+        if (missing is not null && !TestMachine.IsCi) Skip = missing;
+        else if (TestMachine.FindTool("xdotool") is null) Skip = "xdotool is not installed (apt-get install xdotool)";
     }
 }

@@ -7,7 +7,7 @@ public class FontLocatorTests
 {
     private sealed class Places : IDisposable
     {
-        public readonly TempDirectory Dir = new();
+        public readonly TempFolder Dir = new();
         public string Program => Path.Combine(Dir.Path, "app");
         public string Named => Path.Combine(Dir.Path, "mine.ttf");
         public string Beside => Path.Combine(Program, "Fonts", FontLocator.RegularFileName);
@@ -19,7 +19,8 @@ public class FontLocatorTests
 
         public void Make(params string[] paths)
         {
-            foreach (var p in paths) Dir.File(Path.GetRelativePath(Dir.Path, p));
+            // The system answer is a collection with a bold face at index 3.
+            foreach (var p in paths) Dir.Write(Path.GetRelativePath(Dir.Path, p), p == System ? TinyFont.Collection(4) : TinyFont.Bytes());
             Directory.CreateDirectory(Program);
         }
 
@@ -105,6 +106,31 @@ public class FontLocatorTests
         foreach (var place in new[] { named, p.Beside, ":lang=ko", p.Known }) Assert.Contains(place, message);
         var thrown = Assert.Throws<FontNotFoundException>(() => result.EnsureFound());
         Assert.Equal(message, thrown.Message);
+    }
+
+    [Fact]
+    public void A_broken_file_at_any_place_is_passed_over_like_a_missing_one()
+    {
+        using var p = new Places();
+        p.Make(p.Known);
+        p.Dir.Write(Path.GetRelativePath(p.Dir.Path, p.Named), "not a font");
+        p.Dir.Write(Path.GetRelativePath(p.Dir.Path, p.Beside), TinyFont.Bytes()[..40]);
+        p.Dir.Write(Path.GetRelativePath(p.Dir.Path, p.System), TinyFont.Collection(1));
+
+        var found = p.Locator(p.Named).Locate();
+
+        // A one-face collection has no bold at index 3: its regular face is used alone.
+        Assert.Equal(new FontFace(p.System, 0), found.Regular);
+        Assert.Null(found.Bold);
+
+        p.Dir.Write(Path.GetRelativePath(p.Dir.Path, p.System), new byte[100]);
+        var last = p.Locator(p.Named).Locate();
+        Assert.Equal(new FontFace(p.Known), last.Regular);
+
+        p.Dir.Write(Path.GetRelativePath(p.Dir.Path, p.Known), Array.Empty<byte>());
+        var none = p.Locator(p.Named).Locate();
+        Assert.False(none.IsFound);
+        Assert.Contains(p.Named + " — 쓸 수 없는 파일 (unusable: the file is too short to be a font)", none.FailureMessage);
     }
 
     [Theory]

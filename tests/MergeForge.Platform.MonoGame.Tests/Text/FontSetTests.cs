@@ -89,7 +89,7 @@ public class FontSetTests
     [FontFact]
     public void Font_set_loads_a_face_of_a_collection_file()
     {
-        using var dir = new TempDirectory();
+        using var dir = new TempFolder();
         var path = Path.Combine(dir.Path, "pair.ttc");
         File.WriteAllBytes(path, CollectionBuilder.Pack(File.ReadAllBytes(Requirements.BundledFont), File.ReadAllBytes(Requirements.BundledBoldFont)));
         using var fromCollection = new FontSet(FontLocation.Found(new FontFace(path, 1), null, "test"));

@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Scenes;
 using MergeForge.Platform.Services;
@@ -10,27 +7,6 @@ namespace MergeForge.Platform.Tests.Core;
 
 public class HeadlessRequestTests
 {
-    /// <summary>Answers one request after a real delay.</summary>
-    private static (int port, Task served) SlowServer(TimeSpan delay)
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        var served = Task.Run(async () =>
-        {
-            using var client = await listener.AcceptTcpClientAsync();
-            var stream = client.GetStream();
-            var buffer = new byte[4096];
-            _ = await stream.ReadAsync(buffer);
-            await Task.Delay(delay);
-            var body = "late";
-            var head = $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-            listener.Stop();
-        });
-        return (port, served);
-    }
-
     private static IEnumerator<Wait> Fetch(string url, double giveUpAfter, List<string> outcome)
     {
         var request = HttpRequest.Get(url).SendRequest();
@@ -46,9 +22,9 @@ public class HeadlessRequestTests
     [Theory]
     [InlineData(true, "late")]
     [InlineData(false, "gave up")]
-    public async Task The_virtual_clock_waits_for_requests_under_way(bool wait, string expected)
+    public void The_virtual_clock_waits_for_requests_under_way(bool wait, string expected)
     {
-        var (port, served) = SlowServer(TimeSpan.FromMilliseconds(400));
+        using var server = ClockServer.Raw("HTTP/1.1 200 OK\r\nContent-Length: 4\r\nConnection: close\r\n\r\nlate", answerDelay: TimeSpan.FromMilliseconds(400));
         var host = new HeadlessHost
         {
             FrameSeconds = 1.0,
@@ -56,9 +32,31 @@ public class HeadlessRequestTests
         };
         var owner = new SceneObject("fetcher").AddComponent<Probe>();
         var outcome = new List<string>();
-        owner.StartRoutine(Fetch($"http://127.0.0.1:{port}/", 3, outcome));
+        owner.StartRoutine(Fetch(server.Url, 3, outcome));
         host.Frames(5);
         Assert.Equal(new[] { expected }, outcome);
-        await served.WaitAsync(TimeSpan.FromSeconds(5));
+        if (wait) Assert.Equal(1, server.Requests);
+    }
+
+    /// <summary>A server that takes the connection and never answers holds the virtual clock for
+    /// the wait limit once, not on every frame; the request then times out on the virtual clock,
+    /// although its real time-out is far off.</summary>
+    [Fact]
+    public void A_silent_server_times_out_on_the_virtual_clock()
+    {
+        using var server = ClockServer.Silent();
+        var host = new HeadlessHost { FrameSeconds = 1.0, RequestWaitLimit = TimeSpan.FromMilliseconds(300) };
+        var request = HttpRequest.Get(server.Url);
+        request.Timeout = TimeSpan.FromSeconds(30);
+        request.SendRequest();
+        var sentAt = host.Engine.Time.UnscaledTime;
+
+        // 40 frames of one virtual second: a wait of 0.3 s on each would be 12 s of real time
+        // with the request still under way (its real time-out is 30 s).
+        Assert.True(host.RunUntil(() => request.IsDone, maxSeconds: 40), "the request never ended");
+
+        Assert.True(request.IsNetworkError);
+        Assert.Contains("timeout", request.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.InRange(host.Engine.Time.UnscaledTime - sentAt, 30, 32);
     }
 }

@@ -36,17 +36,10 @@ public class DataFoldersTests
     [Fact]
     public void The_folder_is_created()
     {
-        var root = Directory.CreateTempSubdirectory("mf-xdg-");
-        try
-        {
-            var folder = DataFolders.PerUserDataFolder(n => n == "XDG_DATA_HOME" ? root.FullName : null,
-                OSPlatform.Linux, _ => "/unused", create: true);
-            Assert.Equal(Path.Combine(root.FullName, "MergeForge"), folder);
-            Assert.True(Directory.Exists(folder));
-        }
-        finally
-        {
-            root.Delete(recursive: true);
-        }
+        using var root = new TempFolder();
+        var folder = DataFolders.PerUserDataFolder(n => n == "XDG_DATA_HOME" ? root.Path : null,
+            OSPlatform.Linux, _ => "/unused", create: true);
+        Assert.Equal(Path.Combine(root.Path, "MergeForge"), folder);
+        Assert.True(Directory.Exists(folder));
     }
 }

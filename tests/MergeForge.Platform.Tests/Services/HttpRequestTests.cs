@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Scenes;
 using MergeForge.Platform.Services;
@@ -21,22 +20,13 @@ public class HttpRequestTests
     }
 
     [Fact]
-    public void Date_header_of_a_real_http_listener_is_read()
+    public void Date_header_and_body_of_a_loopback_server_are_read()
     {
-        var port = RawHttpServer.FreePort();
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        _ = Task.Run(async () =>
-        {
-            var ctx = await listener.GetContextAsync();
-            var body = "hello"u8.ToArray();
-            ctx.Response.ContentType = "text/plain; charset=utf-8";
-            await ctx.Response.OutputStream.WriteAsync(body);
-            ctx.Response.Close();
-        });
+        using var server = ClockServer.Raw(
+            $"HTTP/1.1 200 OK\r\nDate: {ClockServer.HttpDate(DateTime.UtcNow)}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
+            "Content-Length: 5\r\nConnection: close\r\n\r\nhello");
 
-        var request = Fetch($"http://127.0.0.1:{port}/time");
+        var request = Fetch(server.Url + "time");
 
         Assert.False(request.IsNetworkError, request.Error);
         Assert.Equal(200, request.ResponseCode);
@@ -51,7 +41,7 @@ public class HttpRequestTests
     [Fact]
     public void Error_status_is_a_response_not_a_network_error_and_headers_are_kept_raw()
     {
-        using var server = new RawHttpServer(
+        using var server = ClockServer.Raw(
             "HTTP/1.1 404 Not Found\r\nDate: Tue, 03 Jun 2025 23:59:59 GMT\r\nX-Multi: a\r\nX-Multi: b\r\n" +
             "Content-Length: 4\r\nConnection: close\r\n\r\nnope");
 
@@ -71,7 +61,7 @@ public class HttpRequestTests
     [Fact]
     public void Connection_refused_is_a_network_error()
     {
-        var request = Fetch($"http://127.0.0.1:{RawHttpServer.FreePort()}/");
+        var request = Fetch($"http://127.0.0.1:{ClockServer.FreePort()}/");
 
         Assert.True(request.IsNetworkError);
         Assert.False(request.IsHttpError);
@@ -84,7 +74,7 @@ public class HttpRequestTests
     [Fact]
     public void A_server_that_never_answers_times_out_as_a_network_error()
     {
-        using var server = new RawHttpServer(response: null);
+        using var server = ClockServer.Silent();
         var request = Fetch(server.Url, TimeSpan.FromMilliseconds(300));
 
         Assert.True(request.IsNetworkError);
@@ -94,7 +84,7 @@ public class HttpRequestTests
     [Fact]
     public void Aborting_a_request_under_way_ends_it_as_a_network_error()
     {
-        using var server = new RawHttpServer(response: null);
+        using var server = ClockServer.Silent();
         var request = HttpRequest.Get(server.Url);
         request.Timeout = TimeSpan.FromSeconds(30);
         request.SendRequest();
@@ -119,13 +109,13 @@ public class HttpRequestTests
     [Fact]
     public void The_same_request_sent_again_after_a_refusal_succeeds()
     {
-        var port = RawHttpServer.FreePort();
+        var port = ClockServer.FreePort();
         var request = HttpRequest.Get($"http://127.0.0.1:{port}/");
         request.SendRequest();
         Assert.True(request.WaitForCompletion(Limit));
         Assert.True(request.IsNetworkError);
 
-        using var server = new RawHttpServer("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok", port);
+        using var server = ClockServer.Raw("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok", port);
         request.SendRequest();
         Assert.True(request.WaitForCompletion(Limit));
         Assert.False(request.IsNetworkError, request.Error);
@@ -135,45 +125,37 @@ public class HttpRequestTests
     [Fact]
     public void File_urls_read_the_file_and_a_missing_file_is_a_network_error()
     {
-        var folder = Directory.CreateTempSubdirectory("mf-http-");
-        try
-        {
-            var path = Path.Combine(folder.FullName, "AssetBundles", "weapons");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "AssetBundles", "weapons");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
 
-            // Folder strings are glued to "file:///", which doubles the leading slash.
-            var glued = Fetch("file:///" + folder.FullName + "/AssetBundles/weapons");
-            Assert.False(glued.IsNetworkError, glued.Error);
-            Assert.Equal(new byte[] { 1, 2, 3 }, glued.Bytes);
+        // Folder strings are glued to "file:///", which doubles the leading slash.
+        var glued = Fetch("file:///" + folder.Path + "/AssetBundles/weapons");
+        Assert.False(glued.IsNetworkError, glued.Error);
+        Assert.Equal(new byte[] { 1, 2, 3 }, glued.Bytes);
 
-            var proper = Fetch(FileUrl.FromPath(path));
-            Assert.Equal(new byte[] { 1, 2, 3 }, proper.Bytes);
+        var proper = Fetch(FileUrl.FromPath(path));
+        Assert.Equal(new byte[] { 1, 2, 3 }, proper.Bytes);
 
-            var missing = Fetch(FileUrl.FromPath(Path.Combine(folder.FullName, "nothing.sqlite")));
-            Assert.True(missing.IsNetworkError);
-            Assert.Contains("nothing.sqlite", missing.Error);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var missing = Fetch(FileUrl.FromPath(Path.Combine(folder.Path, "nothing.sqlite")));
+        Assert.True(missing.IsNetworkError);
+        Assert.Contains("nothing.sqlite", missing.Error);
     }
 
     [Fact]
     public void A_routine_waiting_on_the_request_resumes_on_the_main_thread_once_it_is_done()
     {
-        using var server = new RawHttpServer("HTTP/1.1 200 OK\r\nDate: Wed, 04 Jun 2025 00:00:00 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        using var server = ClockServer.Raw("HTTP/1.1 200 OK\r\nDate: Wed, 04 Jun 2025 00:00:00 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
         var host = new HeadlessHost();
         var clock = new SceneObject("Clock").AddComponent<ClockReader>();
         clock.StartRoutine(clock.Read(server.Url));
 
-        var deadline = DateTime.UtcNow + Limit;
-        while (clock.Date is null && DateTime.UtcNow < deadline)
+        Deadline.Until(() =>
         {
             host.Frame();
-            Thread.Sleep(1);
-        }
+            return clock.Date is not null;
+        }, Limit, "the clock routine reading the date");
 
         Assert.Equal("Wed, 04 Jun 2025 00:00:00 GMT", clock.Date);
         Assert.Equal(Environment.CurrentManagedThreadId, clock.ThreadId);

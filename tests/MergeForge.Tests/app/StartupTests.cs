@@ -57,48 +57,47 @@ public class StartupTests
         Assert.Equal(1f, gm.LoadingProgress);
     }
 
-    public static TheoryData<int, int, float, float> Viewports => new()
+    public static TheoryData<int, int, float> Viewports => new()
     {
-        { 1280, 720, 0f, 1f },      // 16:9
-        { 1024, 768, 0.125f, 0.75f }, // 4:3
-        { 2560, 1080, 0f, 1f },     // 21:9
+        // width, height, half the world height the game cameras show
+        { 1280, 720, 3.6f },   // 16:9
+        { 1024, 768, 4.8f },   // 4:3: the whole 12.8 width, more sky and meadow above and below
+        { 2560, 1080, 3.6f },  // 21:9: the whole 7.2 height, more meadow at the sides
     };
 
     [Theory]
     [MemberData(nameof(Viewports))]
-    public void Game_cameras_are_letterboxed_on_screens_narrower_than_16_9(int width, int height, float y, float h)
+    public void Game_cameras_fill_the_screen_and_keep_the_16_9_view_whole(int width, int height, float orthographicSize)
     {
         using var world = new GameWorld(width, height);
         Assert.Equal(2, GameManager.Instance.gameCameras.Count);
         foreach (var cam in GameManager.Instance.gameCameras)
         {
-            Assert.Equal(0f, cam.Viewport.X);
-            Assert.Equal(y, cam.Viewport.Y, 5);
-            Assert.Equal(1f, cam.Viewport.Width);
-            Assert.Equal(h, cam.Viewport.Height, 5);
+            Assert.Equal(new MergeForge.Platform.Graphics.Rect(0, 0, 1, 1), cam.Viewport);
+            Assert.Equal(orthographicSize, cam.OrthographicSize, 4);
         }
     }
 
-    public static TheoryData<int, int, float, float, float> LoadingFits => new()
+    public static TheoryData<int, int, float> LoadingFits => new()
     {
-        // width, height, background viewport y, height, bar height in layout units (0 = untouched)
-        { 1024, 768, 0.125f, 0.75f, 120f },
-        { 1280, 720, 0f, 1f, 0f },
-        { 2560, 1080, 0f, 1f, 0f },
+        // width, height, half the world height the background camera shows
+        { 1024, 768, 4.8f },
+        { 1280, 720, 3.6f },
+        { 2560, 1080, 3.6f },
     };
 
     [Theory]
     [MemberData(nameof(LoadingFits))]
-    public void The_loading_scene_fits_narrow_screens_with_bars(int width, int height, float y, float h, float bar)
+    public void The_loading_scene_fills_every_screen_with_its_picture(int width, int height, float orthographicSize)
     {
         var host = Boot(width, height);
         var fitter = host.Get("LoadingSceneManager").GetRequiredComponent<LoadingSceneManager>();
-        Assert.Equal(y, fitter.bgCamera!.Viewport.Y, 5);
-        Assert.Equal(h, fitter.bgCamera.Viewport.Height, 5);
-        var expectedMatch = bar > 0 ? 0f : 1f;
+        Assert.Equal(new Rect(0, 0, 1, 1), fitter.bgCamera!.Viewport);
+        Assert.Equal(orthographicSize, fitter.bgCamera.OrthographicSize, 4);
+        var expectedMatch = orthographicSize > 3.6f ? 0f : 1f;
         Assert.All(fitter.canvasScaler, s => Assert.Equal(expectedMatch, s.MatchWidthOrHeight));
         for (var i = 0; i < 2; i++)
-            Assert.Equal(bar, fitter.letterBox!.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
+            Assert.Equal(0f, fitter.letterBox!.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
     }
 
     [Fact]
@@ -106,17 +105,16 @@ public class StartupTests
     {
         var host = Boot();
         var fitter = host.Get("LoadingSceneManager").GetRequiredComponent<LoadingSceneManager>();
-        float BarHeight() => fitter.letterBox!.GetChild(0).GetRequiredComponent<RectTransform>().sizeDelta.Y;
 
         host.Engine.SetScreenSize(1024, 768);
         host.Frame();
-        Assert.Equal(0.75f, fitter.bgCamera!.Viewport.Height, 5);
-        Assert.Equal(120f, BarHeight(), 3);
+        Assert.Equal(4.8f, fitter.bgCamera!.OrthographicSize, 4);
+        Assert.All(fitter.canvasScaler, s => Assert.Equal(0f, s.MatchWidthOrHeight));
 
         host.Engine.SetScreenSize(1920, 1080);
         host.Frame();
         Assert.Equal(new Rect(0, 0, 1, 1), fitter.bgCamera.Viewport);
-        Assert.Equal(0f, BarHeight());
+        Assert.Equal(3.6f, fitter.bgCamera.OrthographicSize, 4);
         Assert.All(fitter.canvasScaler, s => Assert.Equal(1f, s.MatchWidthOrHeight));
     }
 
@@ -129,7 +127,7 @@ public class StartupTests
 
         host.Engine.SetScreenSize(1024, 768);
         host.Frame();
-        Assert.All(GameManager.Instance.gameCameras, c => Assert.Equal(0.75f, c.Viewport.Height, 5));
+        Assert.All(GameManager.Instance.gameCameras, c => Assert.Equal(4.8f, c.OrthographicSize, 4));
     }
 
     public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1024, 768 }, { 2520, 1080 } };

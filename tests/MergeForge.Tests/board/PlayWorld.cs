@@ -37,7 +37,7 @@ internal sealed class PlayWorld : IDisposable
     public string SavePath => Save.SavePath();
 
     /// <summary>Write transactions the save file has committed so far (its header's change counter).</summary>
-    public uint Commits => SaveFileHeader.ChangeCounter(SavePath);
+    public long Commits => Controller.SaveCommits;
 
     private void StartGame()
     {

@@ -165,7 +165,9 @@ public class SlotPressTests
     [InlineData(30, true, 0, 0, 0)]
     public void TheGlowShowsTheSlotsEnhancementTier(int level, bool shown, byte r, byte g, byte b)
     {
-        using var w = new BoardWorld($"UPDATE SlotEnhancement SET enhancement = {level} WHERE slot = 6;");
+        // A save holds levels up to 20; the glow's tiers beyond are shown through the panel itself.
+        using var w = new BoardWorld($"UPDATE SlotEnhancement SET enhancement = {Math.Min(level, 20)} WHERE slot = 6;");
+        if (level > 20) w.Slot(6).SetEnhanceEffect(level);
         var glow = w.Slot(6).enhanceEffect!;
         Assert.Equal(shown, glow.GameObject.ActiveSelf);
         Assert.Equal(Color.FromBytes(r, g, b), glow.color);

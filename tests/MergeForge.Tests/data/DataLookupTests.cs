@@ -114,8 +114,9 @@ public class DataLookupTests
             .Replace("INSERT INTO Enhancement ", "INSERT INTO Enhancements "));
         SqlToDatabase.Convert(sql, world.PackagedCopy);
         world.Run(DBManager.GameDBCreate());
-        var e = Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => DBManager.LoadDB());
-        Assert.Contains("Enhancement", e.Message, StringComparison.Ordinal);
+        DBManager.LoadDB();
+        Assert.True(UserDataController.Instance.LoadHalted);
+        Assert.Contains(world.Engine.Log.Lines, l => l.Message.Contains("no such table: Enhancement", StringComparison.Ordinal));
         Assert.Equal(0, GameManager.Instance.loadingCount);
     }
 }

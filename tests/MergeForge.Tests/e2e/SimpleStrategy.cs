@@ -39,7 +39,7 @@ internal sealed class SimpleStrategy
 
     private void CloseCards()
     {
-        if (_world.UI.adPanel_StartReward is { ActiveSelf: true } reward) reward.GetRequiredComponent<StartRewardFrame>().Nomal_StartReward();
+        if (_world.UI.adPanel_StartReward is { ActiveSelf: true } reward) reward.GetRequiredComponent<AdPanel>().Nomal_StartReward();
         BoardMoves.CloseResultCard();
     }
 

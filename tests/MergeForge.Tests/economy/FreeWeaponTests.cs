@@ -1,40 +1,27 @@
 using System.Globalization;
 using MergeForge.Platform.Timing;
 using MergeForge.Tests.Board;
+using MergeForge.Tests.Monetisation;
 using MergeForge.Tests.Save;
 
 namespace MergeForge.Tests.Economy;
 
 public class FreeWeaponTests
 {
-    /// <summary>Holds the reward until the test says the player has watched the advertisement.</summary>
-    private sealed class HeldAd : IFreeWeaponAd
-    {
-        public Action? Pending;
-        public int Shown;
-
-        public bool Show(Action rewardEarned)
-        {
-            Shown++;
-            Pending = rewardEarned;
-            return true;
-        }
-    }
-
     private static readonly double Now = SaveWorld.UnixMs(SaveWorld.DefaultNow);
 
     private static string LastFreeWeapon(double secondsAgo) =>
         string.Create(CultureInfo.InvariantCulture, $"UPDATE Time SET purchaseTime = {Now - secondsAgo * 1000} WHERE itemId = 3;\n");
 
-    private static (PlayWorld world, List<int> offers, HeldAd ad) Start(string saveEdits, out Routine routine)
+    private static (PlayWorld world, List<int> offers, Action watch) Start(string saveEdits, out Routine routine)
     {
         var w = new PlayWorld(saveEdits);
         var offers = new List<int>();
-        var ad = new HeldAd();
         w.Shop.freeWeaponRoutine += offers.Add;
-        w.Shop.freeWeaponAd = ad;
+        // The house ad network loads its advertisement from the first frame.
+        _ = AdmobManager.Instance;
         routine = w.Shop.StartRoutine(w.Shop.Ad_FreeWeaponRoutine(GameManager.Instance.Ad_ItmeLoopTime));
-        return (w, offers, ad);
+        return (w, offers, () => HouseAds.WatchToEnd(w.Engine, w.Save.RunSeconds));
     }
 
     [Fact]
@@ -81,7 +68,7 @@ public class FreeWeaponTests
     [Fact]
     public void WatchingTheAdGrantsTheWeaponAndStartsTheNextPeriod()
     {
-        var (w, offers, ad) = Start("UPDATE Info SET topItemId = 9;", out var routine);
+        var (w, offers, watch) = Start("UPDATE Info SET topItemId = 9;", out var routine);
         using var _w = w;
         w.Save.RunSeconds(10.1);
         Assert.Equal(new[] { 4 }, offers);
@@ -90,11 +77,12 @@ public class FreeWeaponTests
         w.Shop.ShowFreeWeaponAd(ok => started = ok);
         Assert.True(started);
         w.Save.RunSeconds(500);
+        Assert.True(AdmobManager.Instance.onFreeWapon);
         Assert.True(w.Shop.onFreeItem);
         Assert.Single(offers);
         Assert.Empty(w.Inventory.invenItem);
 
-        ad.Pending!();
+        watch();
 
         Assert.Equal(4, Assert.Single(w.Inventory.invenItem).Value.itemID);
         Assert.False(w.Shop.onFreeItem);
@@ -110,14 +98,14 @@ public class FreeWeaponTests
     [Fact]
     public void TheGrantedWeaponIsShownOnTheResultCard()
     {
-        var (w, _, ad) = Start("UPDATE Info SET topItemId = 12;", out _);
+        var (w, _, watch) = Start("UPDATE Info SET topItemId = 12;", out _);
         using var _w = w;
         var card = ScreenParts.InstallResultCard(w.Engine);
         w.Save.RunSeconds(10.1);
         w.Shop.ShowFreeWeaponAd(_ => { });
         Assert.False(card.GameObject.ActiveSelf);
 
-        ad.Pending!();
+        watch();
 
         var weapon = DBManager.GetWeaponData(7);
         Assert.True(card.GameObject.ActiveSelf);
@@ -131,12 +119,12 @@ public class FreeWeaponTests
     public void AFullBoardLosesTheFreeWeaponButClosesTheOffer()
     {
         var board = string.Concat(Enumerable.Range(0, 16).Select(s => $"UPDATE Inventory SET item = 0 WHERE slot = {s};"));
-        var (w, offers, ad) = Start("UPDATE Info SET topItemId = 7;" + board, out _);
+        var (w, offers, watch) = Start("UPDATE Info SET topItemId = 7;" + board, out _);
         using var _w = w;
         w.Save.RunSeconds(10.1);
         w.Shop.ShowFreeWeaponAd(_ => { });
 
-        ad.Pending!();
+        watch();
 
         Assert.Equal("더 이상 추가 할 수 없습니다.", Notices.Last);
         Assert.False(w.Shop.onFreeItem);
@@ -144,11 +132,10 @@ public class FreeWeaponTests
     }
 
     [Fact]
-    public void WithoutAnAdNetworkTheRewardComesAtOnce()
+    public void WithAdRemovalTheRewardComesAtOnce()
     {
-        var (w, _, _) = Start("UPDATE Info SET topItemId = 6;", out _);
+        var (w, _, _) = Start("UPDATE Info SET topItemId = 6, adRemove = '1';", out _);
         using var _w = w;
-        w.Shop.freeWeaponAd = new DirectFreeWeaponAd();
         w.Save.RunSeconds(10.1);
 
         w.Shop.ShowFreeWeaponAd(_ => { });

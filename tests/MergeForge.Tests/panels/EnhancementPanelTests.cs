@@ -177,4 +177,36 @@ public class EnhancementPanelTests
         Assert.Equal(" 0 >>  1", p.enhanceLevelTMP.text);
         Assert.Equal(7, p.currentSlot);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, "성공", "Fantasy Click (1)")]
+    [InlineData(0f, 1f, 0f, "실패", "Click Back (7)")]
+    [InlineData(1f, 0f, 0f, "유지", null)]
+    public void The_outcome_lands_as_a_burst_and_a_stamp_on_the_slot_icon_and_then_clears(float none, float failure, float success, string stamp, string? sound)
+    {
+        using var w = new PanelWorld(Level(5, 6) + Owns(10, 10),
+            $"UPDATE Enhancement SET noneRate = {none}, failurRate = {failure}, successRate = {success} WHERE enhanceLevel = 7;");
+        var p = Open(w, 5);
+        var home = p.itemImage!.GameObject.GetRequiredComponent<MergeForge.Platform.UI.RectTransform>().anchoredPosition;
+        w.Sounds.ClearPlayed();
+        w.Click(w.UI.slotEnhancementPanel!.Find("Card/EnhanceButton")!);
+        w.Game.Host.RunSeconds(0.55);
+
+        var ceremony = p.itemImage!.GameObject.GetComponent<EnhanceCeremony>();
+        Assert.NotNull(ceremony);
+        Assert.Equal(stamp, ceremony!.Stamp);
+        var card = p.itemImage.GameObject.Parent!;
+        Assert.True(card.Find("EnhanceBurst")!.ActiveSelf);
+        Assert.True(card.Find("EnhanceStamp")!.ActiveSelf);
+        // The stamp is drawn over the icon, the burst under it.
+        Assert.True(card.Find("EnhanceBurst")!.SiblingIndex < p.itemImage.GameObject.SiblingIndex);
+        Assert.True(card.Find("EnhanceStamp")!.SiblingIndex > p.itemImage.GameObject.SiblingIndex);
+        Assert.Equal(sound is not null, w.Sounds.Played.Any(s => s.Clip == sound));
+
+        w.Game.Host.RunSeconds(EnhanceCeremony.Seconds + 0.1);
+        Assert.Equal("", ceremony.Stamp);
+        Assert.False(card.Find("EnhanceBurst")!.ActiveSelf);
+        Assert.False(card.Find("EnhanceStamp")!.ActiveSelf);
+        Assert.Equal(home, p.itemImage.GameObject.GetRequiredComponent<MergeForge.Platform.UI.RectTransform>().anchoredPosition);
+    }
 }

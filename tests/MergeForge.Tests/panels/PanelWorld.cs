@@ -14,10 +14,11 @@ namespace MergeForge.Tests.Panels;
 /// </summary>
 internal sealed class PanelWorld : IDisposable
 {
-    public PanelWorld(string saveEdits = "", string gameDataEdits = "")
+    public PanelWorld(string saveEdits = "", string gameDataEdits = "", Action<GameWorld>? setup = null)
     {
         Game = new GameWorld(beforeStart: w =>
         {
+            setup?.Invoke(w);
             if (saveEdits.Length > 0) SqliteFiles.Execute(Path.Combine(w.PackagedFolder, "userdata.sqlite"), saveEdits);
             if (gameDataEdits.Length > 0) SqliteFiles.Execute(Path.Combine(w.PackagedFolder, DBManager.FileName), gameDataEdits);
         });

@@ -1,3 +1,4 @@
+using MergeForge.Tests.Monetisation;
 using MergeForge.Platform.Scenes;
 using MergeForge.Platform.UI;
 using MergeForge.Tests.Save;
@@ -89,6 +90,8 @@ public class ShopButtonTests
         shop.onFreeItem = true;
         shop.freeWeaponId = 5;
         w.Shop.SetAd(5);
+        // The advertisement loads in about a second.
+        w.Game.RunSeconds(1.2);
         w.OpenShop();
         var ad = w.Row(5).AdIcon!;
         Assert.True(ad.ActiveSelf);
@@ -96,6 +99,8 @@ public class ShopButtonTests
         w.Click(ad);
 
         Assert.False(ad.ActiveSelf);
+        Assert.Empty(Inventory.Instance.invenItem);
+        HouseAds.WatchToEnd(w.Game.Engine, w.Game.RunSeconds);
         Assert.Equal(5, Inventory.Instance.invenItem.Values.Single().itemID);
         Assert.False(shop.onFreeItem);
         Assert.Equal(0, shop.freeWeaponId);
@@ -104,10 +109,8 @@ public class ShopButtonTests
     [Fact]
     public void Without_an_advertisement_the_icon_goes_the_offer_stays_open_and_returns_with_the_next_top_weapon()
     {
-        using var w = new PanelWorld(Rich);
+        using var w = new PanelWorld(Rich, setup: g => g.App.Settings["ads"] = "fail");
         var shop = MergeForge.Shop.Instance;
-        var network = new NoAdvertisementReady();
-        shop.freeWeaponAd = network;
         shop.onFreeItem = true;
         shop.freeWeaponId = 5;
         w.Shop.SetAd(5);
@@ -115,7 +118,9 @@ public class ShopButtonTests
 
         w.Click(w.Row(5).AdIcon!);
 
-        Assert.Equal(1, network.Requests);
+        Assert.Equal(RewardType.FreeWeapon, AdmobManager.Instance.rewardType);
+        Assert.Null(HouseAds.Showing(w.Game.Engine));
+        Assert.False(AdmobManager.Instance.onFreeWapon);
         Assert.False(w.Row(5).AdIcon!.ActiveSelf);
         Assert.Empty(Inventory.Instance.invenItem);
         Assert.True(shop.onFreeItem);

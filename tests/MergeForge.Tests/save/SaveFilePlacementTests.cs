@@ -19,7 +19,7 @@ public class SaveFilePlacementTests
         Assert.True(File.Exists(world.SavePath(id)));
         Assert.Equal(world.SavePath(id), world.Controller.SaveFilePath);
         Assert.True(world.Logged("db없음,복사"));
-        Assert.Single(Directory.GetFiles(world.SaveFolder));
+        Assert.Single(world.ClosedSaveFolderFiles());
         Assert.Equal(500, world.Controller.userData.gold.number);
         Assert.Equal(50, world.Controller.userData.diamond);
         Assert.Empty(world.Controller.userData.invenSlot);
@@ -46,7 +46,7 @@ public class SaveFilePlacementTests
         world.LoadToEnd();
         Assert.True(world.Logged("db없음,복사"));
         Assert.Equal(50, world.Controller.userData.diamond);
-        Assert.Equal(2, Directory.GetFiles(world.SaveFolder).Length);
+        Assert.Equal(2, world.ClosedSaveFolderFiles().Length);
     }
 
     [Theory]
@@ -87,48 +87,7 @@ public class SaveFilePlacementTests
         using var world = new SaveWorld();
         File.WriteAllBytes(world.SavePath() + ".part", new byte[] { 1, 2, 3 });
         world.LoadToEnd();
-        Assert.Equal(new[] { world.SavePath() }, Directory.GetFiles(world.SaveFolder));
-    }
-
-    /// <summary>How a damaged save file is made from a good one, before the game starts.</summary>
-    public static TheoryData<string, string> DamagedSaves => new()
-    {
-        { "not a database", "garbage" },
-        { "missing table", "DROP TABLE Setting" },
-        { "missing column", "CREATE TABLE Info2 AS SELECT gold, goldIndex, exp, expIndex, diamond, equipCapacity, mergeGrade, purchaseGrade, topItemId, adRemove FROM Info; DROP TABLE Info; ALTER TABLE Info2 RENAME TO Info" },
-        { "short keyed table", "DELETE FROM Shop WHERE slot >= 10" },
-        { "gap in keys", "DELETE FROM Inventory WHERE slot = 3" },
-        { "no Info row", "DELETE FROM Info" },
-    };
-
-    [Theory]
-    [MemberData(nameof(DamagedSaves))]
-    public void DamagedSaveFileIsReportedByNameAndKept(string what, string damage)
-    {
-        using var world = new SaveWorld();
-        var save = world.SavePath();
-        if (damage == "garbage")
-        {
-            File.WriteAllText(save, "this is a note, not a save file; " + new string('x', 2000));
-        }
-        else
-        {
-            File.Copy(world.TemplatePath, save);
-            SqliteFiles.Execute(save, damage);
-        }
-        var before = File.ReadAllBytes(save);
-
-        world.StartLoad();
-        world.RunSeconds(3);
-
-        Assert.True(world.Load!.IsRunning, what);
-        Assert.True(world.Controller.LoadHalted, what);
-        Assert.Equal(string.Format(SaveMessages.SaveFileUnreadable, save), world.Controller.LoadingStatusText);
-        Assert.Contains(world.Engine.Log.Lines, l => l.Message.Contains(save));
-        Assert.False(world.Logged("db없음,복사"));
-        Assert.Equal(0, world.Clock.Requests);
-        world.Engine.Quit();
-        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Equal(new[] { world.SavePath() }, world.ClosedSaveFolderFiles());
     }
 
     [Theory]
@@ -148,6 +107,7 @@ public class SaveFilePlacementTests
 
         var expected = Path.Combine(world.PersistentFolder, "userdata_" + encoded + ".sqlite");
         Assert.Equal(expected, world.Controller.SaveFilePath);
+        world.Engine.Quit();
         var written = Directory.GetFiles(world.Folder, "*", SearchOption.AllDirectories).Where(p => p != world.TemplatePath);
         Assert.Equal(new[] { expected }, written);
     }

@@ -1,3 +1,4 @@
+using MergeForge.TestSupport;
 using MergeForge.Platform.Hosting;
 using MergeForge.Platform.Services;
 using MergeForge.Platform.Timing;
@@ -18,11 +19,13 @@ internal sealed class SaveWorld : IDisposable
     public static double UnixMs(DateTime utc) => (utc - DateTime.UnixEpoch).TotalMilliseconds;
 
     private readonly RunMode _mode;
+    private readonly TempFolder _temp;
 
     public SaveWorld(RunMode mode = RunMode.Editor, string? templateSql = null, bool withTemplate = true)
     {
         _mode = mode;
-        Folder = Path.Combine(Path.GetTempPath(), "mergeforge-save-" + Guid.NewGuid().ToString("N"));
+        _temp = new TempFolder("mergeforge-save-");
+        Folder = _temp.Path;
         Directory.CreateDirectory(ProgramFolder);
         Directory.CreateDirectory(PersistentFolder);
         Directory.CreateDirectory(PackagedFolder);
@@ -44,7 +47,7 @@ internal sealed class SaveWorld : IDisposable
     public Engine Engine => Host.Engine;
     public Application App { get; private set; } = null!;
     public UserDataController Controller { get; private set; } = null!;
-    public Routine? Load { get; private set; }
+    public Routine Load { get; private set; }
 
     /// <summary>Replaces the clock server by one on <paramref name="port"/> (or a new port).</summary>
     public void RestartClock(int port)
@@ -66,7 +69,7 @@ internal sealed class SaveWorld : IDisposable
         App.StreamingAssetsPath = PackagedFolder;
         App.Settings["clockUrl"] = Clock.Url;
         Controller = UserDataController.Instance;
-        Load = null;
+        Load = default;
     }
 
     public Routine StartLoad(int version = 20)
@@ -113,19 +116,20 @@ internal sealed class SaveWorld : IDisposable
         DBManager.LoadDB();
     }
 
+    /// <summary>The save folder's files once the game has closed its save: while it runs, SQLite
+    /// keeps its write-ahead log and index beside the file.</summary>
+    public string[] ClosedSaveFolderFiles()
+    {
+        Engine.Quit();
+        return Directory.GetFiles(SaveFolder);
+    }
+
     public bool Logged(string fragment) => Engine.Log.Contains(fragment);
 
     public void Dispose()
     {
         Engine.Quit();
         Clock.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open would be a fault of its own; the folder is temporary anyway.
-        }
+        _temp.Dispose();
     }
 }

@@ -4,7 +4,7 @@ namespace MergeForge.Tests.Services;
 
 public class AssetPackageTests
 {
-    private static string MakeSource(ScratchFolder folder)
+    private static string MakeSource(TempFolder folder)
     {
         var source = Path.Combine(folder.Path, "source");
         folder.Write("source/Weapon/Sword_Wood.png", TinyPng.Make(6, 4));
@@ -16,7 +16,7 @@ public class AssetPackageTests
     [Fact]
     public void Packing_the_same_folder_twice_gives_the_same_bytes_and_hash()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var source = MakeSource(folder);
         var first = AssetPackageWriter.PackFolder(source, out var manifest);
         var second = AssetPackageWriter.PackFolder(source, out _);
@@ -30,7 +30,7 @@ public class AssetPackageTests
     [Fact]
     public void A_stored_package_serves_its_assets_by_name_and_type()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var bytes = AssetPackageWriter.PackFolder(MakeSource(folder), out _);
         var hash = Hash128.Compute(bytes);
         var cache = new AssetPackageCache(Path.Combine(folder.Path, "AssetBundles"));
@@ -55,7 +55,7 @@ public class AssetPackageTests
     [InlineData(-1)]
     public void A_package_whose_bytes_do_not_match_its_hash_is_refused_and_not_cached(int flipAt)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var bytes = AssetPackageWriter.PackFolder(MakeSource(folder), out _);
         var hash = Hash128.Compute(bytes);
         var corrupt = (byte[])bytes.Clone();
@@ -81,7 +81,7 @@ public class AssetPackageTests
     [InlineData("..\\\\escaped.txt")]
     public void A_manifest_path_that_leaves_the_cache_is_refused(string path)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var bytes = RawPackage.Make(RawPackage.Manifest(("escaped", "text", path, 4)), (path.Replace("\\\\", "\\"), "evil"));
         var hash = Hash128.Compute(bytes);
         var bundles = Path.Combine(folder.Path, "data", "AssetBundles");
@@ -97,7 +97,7 @@ public class AssetPackageTests
     [Fact]
     public void Archive_entries_the_manifest_does_not_list_are_never_written()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var bytes = RawPackage.Make(RawPackage.Manifest(("good", "text", "good.txt", 2)),
             ("good.txt", "ok"), ("../../stowaway.txt", "evil"));
         var hash = Hash128.Compute(bytes);
@@ -117,7 +117,7 @@ public class AssetPackageTests
     [InlineData("{\"format\":\"mergeforge-asset-package\",\"version\":1,\"assets\":[{\"name\":\"a\",\"kind\":\"text\",\"path\":\"a.txt\",\"size\":2},{\"name\":\"a\",\"kind\":\"text\",\"path\":\"A.TXT\",\"size\":2}]}", "listed twice")]
     public void A_package_with_a_broken_manifest_is_refused(string manifest, string expected)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var bytes = RawPackage.Make(manifest, ("a.txt", "ok"));
         var cache = new AssetPackageCache(Path.Combine(folder.Path, "AssetBundles"));
 
@@ -129,7 +129,7 @@ public class AssetPackageTests
     [Fact]
     public void Bytes_that_are_not_an_archive_are_refused()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var bytes = "this is no archive"u8.ToArray();
         var cache = new AssetPackageCache(Path.Combine(folder.Path, "AssetBundles"));
         Assert.False(cache.TryStore("junk", Hash128.Compute(bytes), bytes, out var error));

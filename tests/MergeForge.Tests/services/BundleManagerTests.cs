@@ -10,10 +10,10 @@ public class BundleManagerTests
 {
     private sealed class World : IDisposable
     {
-        public readonly ScratchFolder Folder;
+        public readonly TempFolder Folder;
         public readonly HeadlessHost Host = new();
 
-        public World(ScratchFolder folder)
+        public World(TempFolder folder)
         {
             Folder = folder;
             Host.Engine.Get<Application>().PersistentDataPath = folder.Path;
@@ -50,7 +50,7 @@ public class BundleManagerTests
     }
 
     /// <summary>Packs a one-sprite, one-text package into the AssetBundles folder and returns its hash.</summary>
-    private static string PlacePackage(ScratchFolder folder, string name, string note)
+    private static string PlacePackage(TempFolder folder, string name, string note)
     {
         var source = Path.Combine(folder.Path, "src-" + name);
         folder.Write($"src-{name}/Weapon/{name}_sprite.png", TinyPng.Make(8, 8));
@@ -63,7 +63,7 @@ public class BundleManagerTests
     [Fact]
     public void Missing_packages_are_fetched_one_after_another_in_order_and_registered()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         using var world = new World(folder);
         var a = PlacePackage(folder, "alpha", "A");
         var b = PlacePackage(folder, "beta", "B");
@@ -91,7 +91,7 @@ public class BundleManagerTests
     [Fact]
     public void With_every_package_cached_nothing_is_downloaded_and_all_are_still_registered()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var a = PlacePackage(folder, "alpha", "A");
         var b = PlacePackage(folder, "beta", "B");
         using (var first = new World(folder))
@@ -115,7 +115,7 @@ public class BundleManagerTests
     [Fact]
     public void With_no_packages_configured_the_load_ends_with_nothing_registered()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         using var world = new World(folder);
         var manager = world.Configure();
         world.RunLoad(manager);
@@ -129,7 +129,7 @@ public class BundleManagerTests
     [Fact]
     public void A_corrupt_download_is_refused_not_cached_and_does_not_stop_the_others()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         using var world = new World(folder);
         var good = PlacePackage(folder, "good", "G");
         var bad = PlacePackage(folder, "bad", "X");
@@ -160,7 +160,7 @@ public class BundleManagerTests
     [InlineData("../alpha", "0123456789abcdef0123456789abcdef", "name '../alpha' is refused")]
     public void A_package_that_cannot_be_had_is_logged_and_left_unregistered(string name, string hash, string expected)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         using var world = new World(folder);
         PlacePackage(folder, "alpha", "A");
         var manager = world.Configure((name, hash));

@@ -17,7 +17,7 @@ public class PrimaryAssetTests
     [Fact]
     public void Weapon_icons_carry_the_Icon_prefix_and_materials_the_Mat_prefix()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(12, 12));
         folder.Write("Image/Sword_Wood.png", TinyPng.Make(3, 3));
         folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(8, 16));
@@ -46,7 +46,7 @@ public class PrimaryAssetTests
     [Fact]
     public void Loading_reports_exactly_seven_steps()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         folder.Write("Image/Icon_A.png", TinyPng.Make(2, 2));
         HostWith(folder.Path);
         var before = GameManager.Instance.loadingCount;
@@ -59,7 +59,7 @@ public class PrimaryAssetTests
     [Fact]
     public void Missing_or_empty_folders_leave_their_tables_empty_without_an_error()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         Directory.CreateDirectory(Path.Combine(folder.Path, "Weapon"));
         var host = HostWith(folder.Path);
         var registry = PrimaryAsset.Instance;
@@ -76,7 +76,7 @@ public class PrimaryAssetTests
     [Fact]
     public void Names_list_in_first_added_order_and_a_later_namesake_replaces_the_earlier()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         folder.Write("Weapon/b/Zeta.png", TinyPng.Make(1, 1));
         folder.Write("Weapon/a/Alpha.png", TinyPng.Make(1, 1));
         folder.Write("Weapon/a/Zeta.png", TinyPng.Make(2, 2));
@@ -94,7 +94,7 @@ public class PrimaryAssetTests
     [Fact]
     public void Templates_are_found_under_their_folder_and_instantiate_fresh_objects()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var host = HostWith(folder.Path);
         host.Engine.Templates.Register("Particle/Hit_Test", () => new SceneObject("Hit_Test"));
         host.Engine.Templates.Register("PopUpText/Float", () => new SceneObject("Float"));
@@ -116,7 +116,7 @@ public class PrimaryAssetTests
     [Fact]
     public void Sprite_settings_give_pivot_pixels_per_unit_and_border()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(10, 20));
         folder.Write("Image/Panel.png", TinyPng.Make(30, 30));
         folder.Write("sprites.tsv", "path\tpivotX\tpivotY\tpixelsPerUnit\tborderLeft\tborderBottom\tborderRight\tborderTop\n" +
@@ -136,7 +136,7 @@ public class PrimaryAssetTests
     [Fact]
     public void Without_a_settings_table_the_naming_list_gives_pivot_and_display_scale()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         folder.Write("Character/Enemy_Sprite/Enemy_Slime.png", TinyPng.Make(64, 64));
         folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(16, 32));
         folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(8, 8));

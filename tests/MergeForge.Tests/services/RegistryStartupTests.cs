@@ -9,7 +9,7 @@ public class RegistryStartupTests
     [Fact]
     public void Pressing_start_fills_the_registry_from_the_resources_and_it_survives_the_scene_change()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(4, 4));
         folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(4, 8));
         using var world = new GameWorld(start: false, resourcesFolder: folder.Path);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Input;
 using MergeForge.Platform.UI;
@@ -9,15 +10,16 @@ public class GameScreenTests
 {
     public static TheoryData<int, int, float> Screens => new()
     {
-        // width, height, letterbox bar height (0: no letterbox)
+        // width, height, letterbox bar height the spec arithmetic gives (0: none)
         { 1024, 768, 120f },   // 4:3
         { 1280, 720, 0f },     // 16:9
         { 1560, 720, 0f },     // 19.5:9
+        { 2560, 1080, 0f },    // 21:9
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_canvases_fit_the_screen_with_letterbox_bars_only_when_narrower_than_16_9(int width, int height, float bar)
+    public void The_canvases_match_the_width_only_when_narrower_than_16_9_and_the_stage_fills_the_screen(int width, int height, float bar)
     {
         using var world = new GameWorld(width, height);
         var ui = world.UI;
@@ -25,48 +27,56 @@ public class GameScreenTests
                 ui.InfoCanvas!.GameObject, ui.NoticeCanvas!.GameObject, ui.LetterBoxCanvas!.GameObject }
             .Select(o => o.GetRequiredComponent<CanvasScaler>().MatchWidthOrHeight);
         Assert.All(scalers, m => Assert.Equal(bar > 0 ? 0f : 1f, m));
-        if (bar > 0)
+        // No bars: the stage cameras use the whole screen and the art reaches past their view.
+        Assert.False(ui.letterBox!.ActiveSelf);
+        var background = world.Host.Get("StageBackground").GetRequiredComponent<SpriteRenderer>();
+        foreach (var camera in GameManager.Instance.gameCameras)
         {
-            for (var i = 0; i < 2; i++)
-                Assert.Equal(bar, ui.letterBox!.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
-        }
-        else
-        {
-            Assert.False(ui.letterBox!.ActiveSelf);
+            Assert.Equal(new Rect(0, 0, 1, 1), camera.Viewport);
+            var halfHeight = camera.OrthographicSize;
+            var halfWidth = halfHeight * width / height;
+            Assert.True(background.WorldSize.X / 2f >= halfWidth && background.WorldSize.Y / 2f >= halfHeight,
+                $"the stage art {background.WorldSize} does not cover the camera's {2 * halfWidth} x {2 * halfHeight}");
+            // The 16:9 view keeps its whole width (narrow) or its whole height (wide) on screen.
+            Assert.Equal(bar > 0 ? 6.4f : 3.6f, bar > 0 ? halfWidth : halfHeight, 3);
         }
     }
 
     [Fact]
-    public void A_window_made_narrower_and_wider_again_refits_bars_scalers_and_game_view()
+    public void A_window_made_narrower_and_wider_again_refits_scalers_and_game_view()
     {
         using var world = new GameWorld();
         var ui = world.UI;
         var cameras = GameManager.Instance.gameCameras;
 
         world.Engine.SetScreenSize(1024, 768);
-        Assert.True(ui.letterBox!.ActiveSelf);
-        Assert.Equal(120f, ui.letterBox.GetChild(0).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
+        Assert.False(ui.letterBox!.ActiveSelf);
         Assert.Equal(0f, ui.UiCanvas!.GameObject.GetRequiredComponent<CanvasScaler>().MatchWidthOrHeight);
-        Assert.All(cameras, c => Assert.Equal(new Rect(0, 0.125f, 1, 0.75f), c.Viewport));
+        Assert.All(cameras, c => Assert.Equal(new Rect(0, 0, 1, 1), c.Viewport));
+        Assert.All(cameras, c => Assert.Equal(4.8f, c.OrthographicSize, 3));
 
         world.Engine.SetScreenSize(1280, 720);
         Assert.False(ui.letterBox.ActiveSelf);
         Assert.Equal(1f, ui.UiCanvas.GameObject.GetRequiredComponent<CanvasScaler>().MatchWidthOrHeight);
         Assert.All(cameras, c => Assert.Equal(new Rect(0, 0, 1, 1), c.Viewport));
+        Assert.All(cameras, c => Assert.Equal(3.6f, c.OrthographicSize, 3));
     }
 
-    [Fact]
-    public void On_a_4_3_screen_the_bars_cover_exactly_what_the_cameras_leave_empty()
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_hero_and_the_enemy_keep_their_places_in_the_16_9_middle(int width, int height)
     {
-        using var world = new GameWorld(1024, 768);
-        world.Host.Frame();
-        var top = world.UI.letterBox!.GetChild(0).GetRequiredComponent<RectTransform>().screenRect;
-        var bottom = world.UI.letterBox.GetChild(1).GetRequiredComponent<RectTransform>().screenRect;
-        var view = GameManager.Instance.gameCameras[0].PixelRect;
-        Assert.Equal(0f, top.Y, 1);
-        Assert.Equal(view.Y, top.YMax, 1);
-        Assert.Equal(view.YMax, bottom.Y, 1);
-        Assert.Equal(768f, bottom.YMax, 1);
+        using var world = new GameWorld(width, height);
+        Assert.True(world.RunUntil(() => Stage.Instance.enemy is not null, 2));
+        var camera = GameManager.Instance.gameCameras[0];
+        // A world point lands where it does on the 1280 x 720 layout: 100 units a world unit from the middle.
+        foreach (var point in new[] { GameScene.PlayerPosition, GameScene.EnemyPosition })
+        {
+            var here = MergeForge.Platform.Hosting.ReferenceLayout.ToReference(camera.WorldToScreenPoint(point), width, height);
+            var there = new Vector2(640f + point.X * 100f, 360f - point.Y * 100f);
+            Assert.True(Vector2.Distance(here, there) < 1.5f, $"{point} is at {here} instead of {there}");
+        }
     }
 
     [Fact]
@@ -133,8 +143,8 @@ public class GameScreenTests
         using var world = new GameWorld();
         var background = world.Host.Get("StageBackground").GetRequiredComponent<SpriteRenderer>();
         Assert.Equal(GameScene.StageLayer, background.GameObject.Layer);
-        Assert.Equal(12.8f, background.WorldSize.X, 2);
-        Assert.Equal(7.2f, background.WorldSize.Y, 2);
+        Assert.Equal(GameScene.StageArtSize.X, background.WorldSize.X, 2);
+        Assert.Equal(GameScene.StageArtSize.Y, background.WorldSize.Y, 2);
         var stage = Stage.Instance;
         Assert.Same(stage.playerTransform, stage.player!.GameObject.Parent);
         Assert.Equal(GameScene.PlayerPosition, stage.player.GameObject.Position);

@@ -91,7 +91,8 @@ public class StartSequenceTests
         Assert.Equal(idle.ToString(), shown);
         var before = world.Data.gold;
 
-        panel.GetRequiredComponent<StartRewardFrame>().Nomal_StartReward();
+        panel.GetRequiredComponent<AdPanel>().Nomal_StartReward();
+        Assert.True(world.RunUntil(() => !panel.ActiveSelf, 2), "the start reward did not finish closing");
 
         Assert.Equal(before + idle, world.Data.gold);
         Assert.False(panel.ActiveSelf);
@@ -110,7 +111,8 @@ public class StartSequenceTests
     internal static void TakeStartReward(GameWorld world)
     {
         if (world.UI.adPanel_StartReward is not { ActiveSelf: true } panel) return;
-        panel.GetRequiredComponent<StartRewardFrame>().Nomal_StartReward();
+        panel.GetRequiredComponent<AdPanel>().Nomal_StartReward();
+        Assert.True(world.RunUntil(() => !panel.ActiveSelf, 2), "the start reward did not finish closing");
         world.UI.mergePanel!.GetRequiredComponent<FirstMergePanel>().Close();
     }
 }

@@ -13,8 +13,21 @@ internal static class Backgrounds
     {
         string note = $"display 1280x720 (full screen, 16:9); drawn at {Width}x{Height}";
         writer.Paint("Background/Loading", Width, Height, "loading scene: castle at dawn, open sky in the upper middle for the title", note, c => Scaled(c, Loading));
-        writer.Paint("Background/Stage", Width, Height, "combat stage: meadow battlefield, the fight happens on the path across the lower half", note, c => Scaled(c, Stage));
+        writer.Paint("Background/Stage", StageWidth, StageHeight,
+            "combat stage: meadow battlefield, the fight happens on the path across the lower half",
+            $"the 1280x720 reference view sits in the middle of a {StageReference.Width}x{StageReference.Height} picture, so window shapes from 4:3 to 21:9 see more of the meadow instead of black; drawn at {StageWidth}x{StageHeight}",
+            c =>
+            {
+                c.Scale(StageWidth / StageReference.Width);
+                c.Translate(-StageReference.Left, -StageReference.Top);
+                Stage(c);
+            });
     }
+
+    /// <summary>The stage picture's extent in reference units: the 1280 x 720 view plus margins
+    /// for 21:9 (1707 wide at 720 high) and 4:3 (960 high at 1280 wide).</summary>
+    public static readonly SKRect StageReference = new(-240, -120, 1520, 840);
+    public const int StageWidth = 2640, StageHeight = 1440;
 
     private static void Scaled(SKCanvas c, Action<SKCanvas> paint)
     {
@@ -76,25 +89,30 @@ internal static class Backgrounds
 
     private static void Stage(SKCanvas c)
     {
-        using (var sky = LinearStops(new SKPoint(0, 0), new SKPoint(0, 480), [Hex("#5ab0ff"), Hex("#8ed0ff"), Hex("#d8f2ff")], [0, 0.6f, 1]))
-            c.DrawRect(0, 0, 1280, 480, sky);
+        float l = StageReference.Left, r = StageReference.Right, top = StageReference.Top, bottom = StageReference.Bottom, w = r - l;
+        using (var sky = LinearStops(new SKPoint(0, top), new SKPoint(0, 480), [Hex("#4aa4f8"), Hex("#5ab0ff"), Hex("#8ed0ff"), Hex("#d8f2ff")], [0, 0.2f, 0.68f, 1]))
+            c.DrawRect(l, top, w, 480 - top, sky);
         using (var sun = RadialStops(new SKPoint(1060, 110), 200, [Alpha(Hex("#fffbe0"), 0.95f), Alpha(Hex("#fff2b0"), 0.35f), SKColors.Transparent], [0, 0.3f, 1]))
-            c.DrawRect(0, 0, 1280, 480, sun);
+            c.DrawRect(l, top, w, 480 - top, sun);
         Clouds(c, 777, 60, 220, Alpha(SKColors.White, 0.9f), 7);
+        // more sky above and beside the reference view
+        Clouds(c, 778, -90, -20, Alpha(SKColors.White, 0.8f), 5, l, r);
+        Clouds(c, 779, 40, 200, Alpha(SKColors.White, 0.85f), 2, l, l + 220);
+        Clouds(c, 780, 40, 200, Alpha(SKColors.White, 0.85f), 2, r - 220, r);
         Hills(c, 330, 70, Hex("#9ac8e8"), 11);
         Hills(c, 380, 60, Hex("#7cc07a"), 12);
         Trees(c, 400, 13, Hex("#4a9a4a"), 0.7f);
         Hills(c, 430, 40, Hex("#5aae4a"), 14);
         Trees(c, 450, 15, Hex("#3a8a3a"), 1f);
         // the meadow and the dirt path the fight stands on
-        using (var grass = LinearStops(new SKPoint(0, 440), new SKPoint(0, 720), [Hex("#7ad04a"), Hex("#5ab83a"), Hex("#3e9a2e")], [0, 0.4f, 1]))
-            c.DrawRect(0, 440, 1280, 280, grass);
+        using (var grass = LinearStops(new SKPoint(0, 440), new SKPoint(0, bottom), [Hex("#7ad04a"), Hex("#5ab83a"), Hex("#3e9a2e"), Hex("#348a28")], [0, 0.3f, 0.7f, 1]))
+            c.DrawRect(l, 440, w, bottom - 440, grass);
         using (var path = new SKPath())
         {
-            path.MoveTo(0, 520);
-            path.CubicTo(300, 500, 900, 500, 1280, 520);
-            path.LineTo(1280, 640);
-            path.CubicTo(900, 660, 300, 660, 0, 640);
+            path.MoveTo(l, 524);
+            path.CubicTo(300, 500, 900, 500, r, 524);
+            path.LineTo(r, 636);
+            path.CubicTo(900, 660, 300, 660, l, 636);
             path.Close();
             using var dirt = Linear(new SKPoint(0, 500), new SKPoint(0, 660), Hex("#e8c48a"), Hex("#c89a5a"));
             c.DrawPath(path, dirt);
@@ -113,16 +131,38 @@ internal static class Backgrounds
         foreach (var (x, y) in new[] { (90f, 470f), (1190f, 480f), (300f, 690f), (1000f, 700f) }) Rock(c, x, y);
         foreach (var (x, y, col) in new[] { (160f, 680f, "#ff6a8a"), (420f, 700f, "#ffe04a"), (860f, 690f, "#ffffff"), (1120f, 670f, "#ff6a8a"), (600f, 470f, "#ffe04a") })
             Flower(c, x, y, Hex(col));
+        // the margins: the same meadow, tufts, pebbles and flowers beside and below the view
+        var more = new Rng(910);
+        using (var pebble = Fill(Alpha(Hex("#a07a4a"), 0.7f)))
+            foreach (var (x0, x1) in new[] { (l, 0f), (1280f, r) })
+                for (int i = 0; i < 10; i++)
+                    c.DrawOval(more.Range(x0 + 10, x1 - 10), more.Range(528, 634), more.Range(3, 8), more.Range(2, 4), pebble);
+        for (int i = 0; i < 70; i++)
+        {
+            float x = more.Range(l, r), y = more.Range(730, bottom - 10);
+            Tuft(c, x, y, more.Range(0.7f, 1.3f));
+        }
+        foreach (var (x0, x1) in new[] { (l, 0f), (1280f, r) })
+            for (int i = 0; i < 8; i++)
+                Tuft(c, more.Range(x0, x1), more.Next() < 0.5f ? more.Range(450, 510) : more.Range(655, 715), more.Range(0.7f, 1.3f));
+        foreach (var (x, y) in new[] { (-150f, 480f), (1420f, 470f), (120f, 800f), (1180f, 790f) }) Rock(c, x, y);
+        string[] colours = ["#ff6a8a", "#ffe04a", "#ffffff", "#b08aff"];
+        for (int i = 0; i < 14; i++)
+            Flower(c, more.Range(l + 20, r - 20), more.Range(735, bottom - 15), Hex(colours[i % colours.Length]));
+        foreach (var (x0, x1) in new[] { (l, 0f), (1280f, r) })
+            for (int i = 0; i < 2; i++)
+                Flower(c, more.Range(x0 + 20, x1 - 20), more.Range(660, 715), Hex(colours[(i + 1) % colours.Length]));
     }
 
-    private static void Clouds(SKCanvas c, uint seed, float top, float bottom, SKColor colour, int count)
+    private static void Clouds(SKCanvas c, uint seed, float top, float bottom, SKColor colour, int count, float left = 0, float right = 1280)
     {
         var rng = new Rng(seed);
         using var paint = Fill(colour);
         using var shade = Fill(Alpha(Shade(colour, -0.12f), colour.Alpha / 255f * 0.6f));
         for (int i = 0; i < count; i++)
         {
-            float x = 80 + i * (1120f / Math.Max(1, count - 1)) + rng.Range(-60, 60), y = rng.Range(top, bottom), s = rng.Range(0.7f, 1.3f);
+            float span = right - left - 160;
+            float x = left + 80 + i * (span / Math.Max(1, count - 1)) + rng.Range(-60, 60), y = rng.Range(top, bottom), s = rng.Range(0.7f, 1.3f);
             foreach (var (dx, dy, r) in new[] { (-50f, 10f, 34f), (-10f, -8f, 46f), (40f, 4f, 38f), (80f, 14f, 26f) })
                 c.DrawCircle(x + dx * s, y + dy * s + 6, r * s, shade);
             foreach (var (dx, dy, r) in new[] { (-50f, 10f, 34f), (-10f, -8f, 46f), (40f, 4f, 38f), (80f, 14f, 26f) })
@@ -134,14 +174,22 @@ internal static class Backgrounds
     {
         var rng = new Rng(seed);
         using var path = new SKPath();
-        path.MoveTo(0, 720);
-        path.LineTo(0, baseline);
+        // from the picture's left margin, so the view's own hills keep their shapes
+        float l = StageReference.Left, r = StageReference.Right, floor = StageReference.Bottom;
+        path.MoveTo(l, floor);
+        path.LineTo(l, baseline);
+        path.LineTo(-200, baseline);
+        var margin = new Rng(seed + 1000);
+        path.QuadTo(-100, baseline - margin.Range(height * 0.4f, height) - height * 0.3f, 0, baseline);
         for (float x = 0; x < 1280; x += 200)
         {
             float peak = baseline - rng.Range(height * 0.4f, height);
             path.QuadTo(x + 100, peak - height * 0.3f, x + 200, baseline - rng.Range(0, height * 0.3f));
         }
-        path.LineTo(1280, 720);
+        for (float x = 1400; x < r; x += 200)
+            path.QuadTo(x + 100, baseline - margin.Range(height * 0.4f, height) - height * 0.3f, x + 200, baseline - margin.Range(0, height * 0.3f));
+        path.LineTo(r, baseline);
+        path.LineTo(r, floor);
         path.Close();
         using var fill = Linear(new SKPoint(0, baseline - height), new SKPoint(0, baseline + 60), Shade(colour, 0.12f), colour);
         c.DrawPath(path, fill);
@@ -150,9 +198,16 @@ internal static class Backgrounds
     private static void Trees(SKCanvas c, float ground, uint seed, SKColor colour, float scale)
     {
         var rng = new Rng(seed);
+        var margin = new Rng(seed + 1000);
+        for (float x = StageReference.Left + margin.Range(0, 60); x < -40; x += margin.Range(70, 150)) Tree(c, x, ground, colour, scale * margin.Range(0.8f, 1.2f));
+        for (float x = 1320 + margin.Range(0, 60); x < StageReference.Right + 40; x += margin.Range(70, 150)) Tree(c, x, ground, colour, scale * margin.Range(0.8f, 1.2f));
         for (float x = rng.Range(0, 60); x < 1300; x += rng.Range(70, 150))
+            Tree(c, x, ground, colour, scale * rng.Range(0.8f, 1.2f));
+    }
+
+    private static void Tree(SKCanvas c, float x, float ground, SKColor colour, float s)
+    {
         {
-            float s = scale * rng.Range(0.8f, 1.2f);
             c.DrawRect(x - 5 * s, ground - 30 * s, 10 * s, 34 * s, Fill(Hex("#7a5030")));
             using var crown = Fill(colour);
             using var light = Fill(Shade(colour, 0.18f));

@@ -36,6 +36,7 @@ internal static class UiFrames
         writer.Paint("UI/Slot_Frame", 176, 176, "board slot", "display 88x88; nine-slice border 40 px (20 display)", Slot);
         writer.Paint("UI/Slot_Equipped", 176, 176, "overlay of an equipped slot (dim and check badge)", "display 88x88", Equipped);
         writer.Paint("UI/Slot_Glow", 208, 208, "white glow behind a slot, tinted by enhancement level", "display 104x104; pivot (0.5, 0.5)", Glow);
+        writer.Paint("UI/Slot_NoDrop", 176, 176, "overlay of a slot a dragged weapon cannot go to (grey veil, barred circle)", "display 88x88", NoDrop);
         writer.Paint("UI/Slot_Guide", 176, 176, "merge target marker (corner brackets)", "display 88x88", Guide);
         writer.Paint("UI/Slot_New", 48, 48, "new-weapon marker (red dot with !)", "display 24x24", NewMark);
         writer.Paint("UI/Level_Badge", 72, 44, "level badge plate (text drawn over it)", "display 36x22; nine-slice border 20 px (10 display)", LevelBadge);
@@ -93,10 +94,13 @@ internal static class UiFrames
 
     private static void Equipped(SKCanvas c)
     {
-        using (var dim = RoundRect(6, 6, 164, 164, 27)) c.DrawPath(dim, Fill(Alpha(Hex("#0a0e20"), 0.45f)));
-        using (var edge = Stroke(Hex("#5cf06a"), 6))
+        // In use, not disabled: a light green veil and a bright ring instead of a grey dim.
+        using (var veil = RoundRect(6, 6, 164, 164, 27)) c.DrawPath(veil, Fill(Alpha(Hex("#1a5a2a"), 0.16f)));
+        using (var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 12, Color = Alpha(Hex("#7cff8a"), 0.55f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
+        using (var ring = RoundRect(9, 9, 158, 158, 25)) c.DrawPath(ring, glow);
+        using (var edge = Stroke(Hex("#5cf06a"), 7))
         using (var ring = RoundRect(8, 8, 160, 160, 25)) c.DrawPath(ring, edge);
-        using (var badge = Ellipse(140, 36, 24, 24))
+        using (var badge = Ellipse(140, 36, 26, 26))
             Ink.Shape(c, badge, Linear(new SKPoint(0, 12), new SKPoint(0, 60), Hex("#9cff8a"), Hex("#2ab040")), Hex("#0a4a14"), 4);
         using var tick = new SKPath();
         tick.MoveTo(128, 36);
@@ -106,6 +110,18 @@ internal static class UiFrames
         using var white = Stroke(SKColors.White, 6);
         c.DrawPath(tick, outline);
         c.DrawPath(tick, white);
+    }
+
+    private static void NoDrop(SKCanvas c)
+    {
+        using (var veil = RoundRect(6, 6, 164, 164, 27)) c.DrawPath(veil, Fill(Alpha(Hex("#10121c"), 0.5f)));
+        using var edge = Stroke(Alpha(Hex("#ff6a5a"), 0.95f), 9);
+        using var dark = Stroke(Alpha(Hex("#3a0a0a"), 0.8f), 14);
+        foreach (var paint in new[] { dark, edge })
+        {
+            c.DrawCircle(88, 88, 40, paint);
+            c.DrawLine(60, 116, 116, 60, paint);
+        }
     }
 
     private static void Glow(SKCanvas c)

@@ -17,6 +17,7 @@ internal static class UiIcons
         writer.Paint("UI/Icon_Ad", 80, 80, "advertisement mark (play badge)", "display 40x40", Ad);
         writer.Paint("UI/Icon_Shop", 112, 112, "shop button symbol (anvil and hammer)", "display 56x56", Shop);
         writer.Paint("UI/Icon_Settings", 112, 112, "settings button symbol (gear)", "display 56x56", Settings);
+        writer.Paint("UI/Icon_Hand", 168, 168, "pointing hand of the first-steps guide (fingertip at the top left)", "display 84x84", Hand);
         writer.Paint("UI/Icon_Close", 80, 80, "close button (red round X)", "display 40x40", Close);
         writer.Paint("UI/Icon_Damage", 64, 64, "damage figure icon (sword)", "display 32x32", Damage);
         writer.Paint("UI/Chest 2 Gold", 256, 256, "golden treasure chest of the idle-gold reward", "display 128x128", c => Treasure.Chest(c, 256));
@@ -104,6 +105,33 @@ internal static class UiIcons
         Ink.Shape(c, gear, Linear(new SKPoint(20, 10), new SKPoint(80, 90), SKColors.White, steel, Hex("#7a8696")), Hex("#2a3040"), 4.5f);
         using var ring = Stroke(Alpha(Hex("#2a3040"), 0.5f), 3);
         c.DrawCircle(50, 50, 24, ring);
+    }
+
+    private static void Hand(SKCanvas c)
+    {
+        // A white glove pointing up and to the left; the fingertip sits near (30, 14).
+        c.Translate(84, 84);
+        c.RotateDegrees(-30);
+        c.Translate(-84, -84);
+        SKColor glove = Hex("#ffffff"), shade = Hex("#d8dde8"), ink = Hex("#2a2f44");
+        using var hand = new SKPath();
+        hand.AddRoundRect(new SKRect(70, 8, 96, 96), 13, 13);        // index finger
+        using var palm = new SKPath();
+        palm.AddRoundRect(new SKRect(52, 70, 138, 150), 26, 26);
+        using var knuckles = new SKPath();
+        foreach (var x in new[] { 96f, 116f })
+            knuckles.AddRoundRect(new SKRect(x - 2, 62, x + 22, 104), 12, 12);
+        using var thumb = new SKPath();
+        thumb.AddRoundRect(new SKRect(34, 84, 76, 112), 14, 14);
+        using var cuff = new SKPath();
+        cuff.AddRoundRect(new SKRect(58, 140, 134, 164), 8, 8);
+        using var glow = Blurred(Alpha(Hex("#ffe27a"), 0.9f), 8);
+        foreach (var p in new[] { hand, palm, knuckles, thumb }) c.DrawPath(p, glow);
+        foreach (var p in new[] { palm, knuckles, thumb, hand })
+            Ink.Shape(c, p, Linear(new SKPoint(0, 10), new SKPoint(0, 150), glove, shade), ink, 5);
+        Ink.Shape(c, cuff, Linear(new SKPoint(0, 140), new SKPoint(0, 164), Hex("#7ab8ff"), Hex("#2a66c8")), ink, 5);
+        using var line = Stroke(Alpha(ink, 0.5f), 3);
+        c.DrawLine(74, 60, 92, 60, line);
     }
 
     private static void Close(SKCanvas c)

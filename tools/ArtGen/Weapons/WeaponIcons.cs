@@ -33,7 +33,7 @@ internal static class WeaponIcons
 
         Backdrop(canvas, badgePath, badge, t, weapon.Tier, step);
         Weapon(canvas, weapon, badge);
-        Frame(canvas, badgePath, badge, t);
+        Frame(canvas, badgePath, badge, t, step);
         Ornaments(canvas, badge, t, weapon.Tier);
         Pips(canvas, badge, step, t);
     }
@@ -42,10 +42,20 @@ internal static class WeaponIcons
     {
         canvas.Save();
         canvas.ClipPath(path, SKClipOperation.Intersect, true);
-        SKColor inner = Shade(t.BackdropInner, step * 0.035f);
+        // Each merge inside a tier lights the plate up: the first rank sits on a dim, dull plate,
+        // the sixth on a bright, saturated one, so a later weapon always looks the better one.
+        SKColor inner = RankPlate(t.BackdropInner, step);
+        SKColor outer = Shade(t.BackdropOuter, -0.22f + step * 0.07f);
         using (var fill = RadialStops(new SKPoint(badge.MidX, badge.MidY - 10), badge.Width * 0.75f,
-                   [Shade(inner, 0.25f), inner, t.BackdropOuter], [0f, 0.35f, 1f]))
+                   [Shade(inner, 0.25f + step * 0.04f), inner, outer], [0f, 0.35f, 1f]))
             canvas.DrawRect(badge, fill);
+        if (step >= 2)
+        {
+            // a light ring inside the rim that grows with the rank
+            using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6 + step * 2,
+                Color = Alpha(Shade(inner, 0.7f), 0.12f * (step - 1)), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) };
+            canvas.DrawPath(path, rim);
+        }
         if (tier >= 10)
         {
             // a night sky: nebula clouds and stars behind the celestial weapons
@@ -107,8 +117,10 @@ internal static class WeaponIcons
         canvas.Restore();
     }
 
-    private static void Frame(SKCanvas canvas, SKPath path, SKRect badge, TierStyle t)
+    private static void Frame(SKCanvas canvas, SKPath path, SKRect badge, TierStyle t, int step)
     {
+        // the frame's metal polishes up with the rank as the plate does
+        SKColor light = Shade(t.FrameLight, -0.2f + step * 0.08f);
         float width = 6 + t.Ornament * 0.5f;
         using (var dark = Stroke(OutlineOf(t.FrameDark), width + 4))
             canvas.DrawPath(path, dark);
@@ -118,7 +130,7 @@ internal static class WeaponIcons
                    Style = SKPaintStyle.Stroke,
                    StrokeWidth = width,
                    Shader = SKShader.CreateLinearGradient(new SKPoint(badge.Left, badge.Top), new SKPoint(badge.Right, badge.Bottom),
-                       [Shade(t.FrameLight, 0.3f), t.FrameLight, t.FrameDark, Shade(t.FrameDark, -0.2f)], [0f, 0.35f, 0.75f, 1f], SKShaderTileMode.Clamp),
+                       [Shade(light, 0.3f), light, t.FrameDark, Shade(t.FrameDark, -0.2f)], [0f, 0.35f, 0.75f, 1f], SKShaderTileMode.Clamp),
                })
             canvas.DrawPath(path, frame);
         var inner = badge;
@@ -156,13 +168,32 @@ internal static class WeaponIcons
         }
     }
 
+    /// <summary>The plate's colour at rank <paramref name="step"/> (0..5) of its tier: darker and
+    /// greyer at the first rank, brighter and more saturated at the last.</summary>
+    private static SKColor RankPlate(SKColor baseColour, int step)
+    {
+        baseColour.ToHsl(out var h, out var sat, out var l);
+        // Lightness climbs but stops short of white, so the last ranks stay rich in colour.
+        float s2 = Math.Clamp(sat * (0.6f + step * 0.15f), 0, 100);
+        float l2 = Math.Clamp(l + (step - 2.5f) * 5f, 8, Math.Max(l, 76));
+        return SKColor.FromHsl(h, s2, l2);
+    }
+
+    // Pip metal climbs with the rank: iron, bronze, silver, gold, then glowing gold.
+    private static readonly SKColor[] PipMetal = [Hex("#9aa2aa"), Hex("#d8955a"), Hex("#e6eef8"), Hex("#ffd84a"), Hex("#ffe98a"), Hex("#fff6c8")];
+
     private static void Pips(SKCanvas canvas, SKRect badge, int step, TierStyle t)
     {
         int count = step + 1;
         const float spacing = 11;
         float x0 = badge.MidX - (count - 1) * spacing / 2;
         float y = badge.Bottom - 3;
-        SKColor fill = t.Ornament >= 4 ? Hex("#fff1a0") : Hex("#ffffff");
+        SKColor fill = PipMetal[Math.Clamp(step, 0, PipMetal.Length - 1)];
+        if (step >= 4)
+        {
+            using var glow = Blurred(Alpha(fill, 0.6f), 5);
+            canvas.DrawRoundRect(x0 - 8, y - 7, (count - 1) * spacing + 16, 14, 7, 7, glow);
+        }
         for (int i = 0; i < count; i++)
         {
             float x = x0 + i * spacing;

@@ -18,7 +18,8 @@ namespace MergeForge.Platform.Hosting.Script;
 /// resize W H
 /// quit
 /// </code>
-/// A name or path with spaces goes in double quotes.
+/// A name or path with spaces goes in double quotes. Points are in the 1280 x 720 reference
+/// layout; one outside it is refused with its line.
 /// </summary>
 public sealed class InputScript
 {
@@ -98,7 +99,15 @@ public sealed class InputScript
         if (n < min || n > max) throw new ScriptParseException(line, $"expected '{usage}', got {n} argument{(n == 1 ? "" : "s")}");
     }
 
-    private static Vector2 Point(List<string> t, int at, int line) => new(Number(t[at], line), Number(t[at + 1], line));
+    /// <summary>A point of the reference layout: one off it would press nothing the player could reach.</summary>
+    private static Vector2 Point(List<string> t, int at, int line)
+    {
+        var p = new Vector2(Number(t[at], line), Number(t[at + 1], line));
+        if (p.X < 0 || p.X > ReferenceLayout.Width || p.Y < 0 || p.Y > ReferenceLayout.Height)
+            throw new ScriptParseException(line, string.Create(CultureInfo.InvariantCulture,
+                $"point ({t[at]}, {t[at + 1]}) is outside the {ReferenceLayout.Width} x {ReferenceLayout.Height} reference layout (x 0..{ReferenceLayout.Width}, y 0..{ReferenceLayout.Height})"));
+        return p;
+    }
 
     private static float Number(string s, int line)
     {

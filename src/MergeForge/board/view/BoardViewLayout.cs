@@ -36,6 +36,7 @@ public static class BoardViewLayout
         for (var slot = 0; slot < SlotCount; slot++) BuildSlot(items, slot, art, effects);
 
         grid.dragedImage = BuildDraggedIcon();
+        panelObject.AddComponent<DropTargetLook>().board = grid;
         UiBuilder.Stretch(panelObject, "EffectLayer").GameObject.AddComponent<BoardEffectLayer>();
         grid.equipTMP = BuildEquipAmount(uiCanvasRoot);
         BuildSellArea(uiCanvasRoot, grid);

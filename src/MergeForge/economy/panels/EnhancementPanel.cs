@@ -118,6 +118,7 @@ public sealed class EnhancementPanel : Component
         yield return ResultWait;
         ShowResultText(enhanceResult);
         PlayResultSound(enhanceResult);
+        EnhanceCeremony.PlayOn(itemImage, enhanceResult);
         InitializePanel(slot);
         if (canvasGroup is not null) canvasGroup.interactable = true;
     }

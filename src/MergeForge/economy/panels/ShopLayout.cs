@@ -146,11 +146,29 @@ public static class ShopLayout
             Color.FromHex("#FFF2A8"), 2.5f);
         cost.bold = true;
 
+        BuildNextWeapon(bar);
+
         menu.itemImage = icon;
         menu.itemLevelTMP = level;
         menu.itemCostTMP = cost;
         menu.adIndicator = marker.GameObject;
         bar.SetActive(wasActive);
         return menu;
+    }
+
+    /// <summary>The next weapon to make, in the bar's middle between 상점 and 빠른 구매.</summary>
+    private static void BuildNextWeapon(SceneObject bar)
+    {
+        var root = UiBuilder.Rect(bar, "NextWeapon", new(0f, 0.5f), new(296, 0), new(250, 72)).GameObject;
+        var frame = PanelWidgets.Plate(root, "IconFrame", "Slot_Frame", new(0f, 0.5f), new(34, 0), new(60, 60));
+        var icon = UiBuilder.Image(UiBuilder.Rect(frame.GameObject, "Icon", UiBuilder.Center, Vector2.Zero, new(50, 50)), null, Color.White);
+        icon.preserveAspect = true;
+        PanelWidgets.Label(root, "Caption", NextWeaponPreview.Caption, 18, new(0f, 0.5f), new(142, 15), new(160, 24), TextAlign.Left,
+            new Color(1f, 1f, 1f, 0.7f), 1.5f);
+        var name = PanelWidgets.Label(root, "Name", "", 22, new(0f, 0.5f), new(142, -12), new(160, 30), TextAlign.Left, GameScreen.Gold, 2f);
+        name.bold = true;
+        var preview = root.AddComponent<NextWeaponPreview>();
+        preview.icon = icon;
+        preview.nameText = name;
     }
 }

@@ -17,6 +17,9 @@ public static class InfoPanelLayout
 
 
     /// <summary>Puts the status bar's content and its <see cref="InfoPanel"/> into the scene's bar <paramref name="root"/>.</summary>
+    /// <summary>The caption beside the board's best weapon level and its progress bar.</summary>
+    public const string ProgressCaption = "보드 최고 무기 · 다음 무기까지";
+
     public static InfoPanel Fill(SceneObject root)
     {
         var wasActive = root.ActiveSelf;
@@ -30,6 +33,9 @@ public static class InfoPanelLayout
         var level = PanelWidgets.Label(root, "WeaponLevel", "Lv.1", 24, new(0f, 0.5f), new(128, 14), new(80, 30), TextAlign.Left, GameScreen.Gold, 2f);
         level.bold = true;
         var bar = BuildBar(root, out var percent);
+        // Says what "Lv." and the bar count: the board's best weapon and how far the others go towards the next one.
+        PanelWidgets.Label(root, "ProgressCaption", ProgressCaption, 16, new(0f, 0.5f), new(290, 14), new(220, 22), TextAlign.Left,
+            new Color(1f, 1f, 1f, 0.75f), 1.5f);
 
         // Balances, right to left.
         var scroll = Counter(root, "EnhanceScroll", "Icon_Scroll", -16, panel, ScrollPage);

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using MergeForge.Platform.MonoGame.Hosting;
+
+namespace MergeForge.PlayBench;
+
+/// <summary>
+/// The performance table: the game beside a bare MonoGame window in the same run, window runs
+/// interleaved (probe, game, probe, game, ...) and reported as medians, then the headless figures.
+/// </summary>
+public static class ComparisonTable
+{
+    public static int Print(int rounds, double residentSeconds)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"performance table, {rounds} interleaved rounds, medians (DISPLAY={display ?? "none"}, load average {LoadAverage()})");
+        Console.WriteLine($"  {"figure",-62} {"probe",12} {"game",12}  wanted");
+        void Row(string name, string probe, string game, string wanted) => Console.WriteLine($"  {name,-62} {probe,12} {game,12}  {wanted}");
+
+        if (!string.IsNullOrEmpty(display))
+        {
+            var probe = new List<Dictionary<string, double>>();
+            var busy = new List<Dictionary<string, double>>();
+            var empty = new List<Dictionary<string, double>>();
+            for (var r = 0; r < rounds; r++)
+            {
+                probe.Add(Probe("frames", "600"));
+                busy.Add(Child("window-busy", "600"));
+                empty.Add(Child("window-empty", "600"));
+            }
+            double M(List<Dictionary<string, double>> runs, string key) =>
+                WindowFigures.Median(runs.Where(d => d.ContainsKey(key)).Select(d => d[key]).ToList());
+            var p = M(probe, "interval_ms");
+            var b = M(busy, "interval_ms");
+            Row("window frame interval, busy (10 weapons, fighting), uncapped", Ms(p), Ms(b), $"<= 2x probe ({b / p:0.0}x)");
+            Row("window frame interval, empty engine, uncapped", Ms(p), Ms(M(empty, "interval_ms")), "");
+            var pf = M(probe, "first_frame_ms");
+            var gf = M(busy, "first_frame_ms");
+            Row("process start -> first frame presented", Ms(pf), Ms(gf), $"<= 1.3x probe ({gf / pf:0.0}x)");
+            Row("start button -> board playable (cover gone), loopback clock", "-", Ms(M(busy, "playable_ms")), "<= 400 ms");
+            Row("bytes per window frame (busy, uncapped)", "-", M(busy, "bytes_per_frame").ToString("0", inv) + " B", "0 B");
+            Row("gen-0 collections over the busy frames", "-", M(busy, "gc0").ToString("0", inv), "0");
+
+            var pr = Probe("rss", residentSeconds.ToString(inv));
+            var gr = Child("window-rss", residentSeconds.ToString(inv));
+            Row($"VmRSS after {residentSeconds:0} s of play (vsync on, 120 cap)", Mb(pr.GetValueOrDefault("rss_mb", double.NaN)),
+                Mb(gr.GetValueOrDefault("rss_mb", double.NaN)), "<= 160 MB");
+            Row($"collections gen 0/1/2 during those {residentSeconds:0} s", "-",
+                $"{gr.GetValueOrDefault("gc0")}/{gr.GetValueOrDefault("gc1")}/{gr.GetValueOrDefault("gc2")}", "0");
+        }
+        else Console.WriteLine("  window rows skipped: DISPLAY is not set (run under xvfb-run)");
+
+        var f = PlayLoopBench.MeasureCombat(120, 3600);
+        Row("bytes per steady headless frame (median of quiet frames)", "-", $"{f.MedianBytesPerFrame:0} B", "0 B");
+        Row("bytes per kill / per volley (pools warm)", "-", $"{f.BytesPerKill:0} / {f.BytesPerVolley:0} B", "0 / 0 B");
+        var gcs = PlayLoopBench.CollectionsOverGameSeconds(3600);
+        Row("collections gen 0/1/2 in 1 hour of headless play", "-", gcs, "0");
+        var slow = PlayLoopBench.GameSecondsPerRealSecond(1.0 / 60.0, 600);
+        var fast = PlayLoopBench.GameSecondsPerRealSecond(0.05, 1800);
+        Row("headless game-s per real s, 10 weapons, 1/60 s frames", "-", slow.ToString("0", inv), ">= 2,000");
+        Row("headless game-s per real s, 10 weapons, 1/20 s frames", "-", fast.ToString("0", inv), ">= 5,000");
+        Console.WriteLine($"  (headless saves go to {Path.GetTempPath()}; set TMPDIR=/dev/shm to leave the disk out)");
+        return 0;
+    }
+
+    private static string Ms(double v) => double.IsNaN(v) ? "n/a" : v.ToString(v < 10 ? "0.00" : "0", CultureInfo.InvariantCulture) + " ms";
+    private static string Mb(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0", CultureInfo.InvariantCulture) + " MB";
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+
+    private static Dictionary<string, double> Child(params string[] args) =>
+        Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.PlayBench.dll"), args);
+
+    private static Dictionary<string, double> Probe(params string[] args) =>
+        Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.Probe.dll"), args);
+
+    private static Dictionary<string, double> Run(string dll, string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["MESA_SHADER_CACHE_DISABLE"] = "true";
+        using var p = Process.Start(info)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5))) p.Kill(entireProcessTree: true);
+        var figures = lines.LastOrDefault(l => l.Contains('=')) is { } line ? WindowFigures.Parse(line) : new Dictionary<string, double>();
+        if (figures.Count == 0) Console.WriteLine($"  ({Path.GetFileNameWithoutExtension(dll)} {string.Join(' ', args)} gave no figures, exit code {p.ExitCode})");
+        return figures;
+    }
+
+    /// <summary>The game's own host with an empty engine: what the host adds to a bare window.</summary>
+    public static string MeasureEmptyHost(int frames)
+    {
+        var s = EmptyFrameMode.Measure(frames, 60, new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" });
+        return WindowFigures.Format([("interval_ms", s.MeanIntervalMilliseconds)]);
+    }
+}

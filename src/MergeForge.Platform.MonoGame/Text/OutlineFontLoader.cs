@@ -1,0 +1,101 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+
+namespace MergeForge.Platform.MonoGame.Text;
+
+/// <summary>
+/// One parsed face for every outline width: a font size of <see cref="Key"/>(size, radius) asks
+/// for the glyphs of <c>size</c> grown by <c>radius</c> pixels on every side (a round,
+/// anti-aliased dilation), radius 0 for the plain glyphs. Drawn in the outline colour under the
+/// text, one quad per glyph gives the outline that took eight or sixteen offset copies, and the
+/// outlines share the atlas pages of the plain glyphs.
+/// </summary>
+public sealed class OutlineFontLoader : IFontLoader
+{
+    /// <summary>Sizes are whole pixels up to 1024, so a step of 4096 per radius keeps them apart.</summary>
+    private const int RadiusStep = 4096;
+
+    public static float Key(int size, int radius) => radius * RadiusStep + size;
+
+    private static (float Size, int Radius) Split(float key)
+    {
+        var radius = (int)(key / RadiusStep);
+        return (key - radius * RadiusStep, radius);
+    }
+
+    public IFontSource Load(byte[] data) =>
+        new OutlineFontSource((FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
+
+    private sealed class OutlineFontSource(IFontSource inner) : IFontSource
+    {
+        private byte[] _scratch = [];
+        private readonly float[]?[] _weights = new float[]?[64];
+
+        public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight) =>
+            inner.GetMetricsForSize(Split(fontSize).Size, out ascent, out descent, out lineHeight);
+
+        public int? GetGlyphId(int codepoint) => inner.GetGlyphId(codepoint);
+
+        public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
+        {
+            var (size, radius) = Split(fontSize);
+            inner.GetGlyphMetrics(glyphId, size, out advance, out x0, out y0, out x1, out y1);
+            if (radius == 0 || x1 <= x0 || y1 <= y0) return;
+            x0 -= radius; y0 -= radius; x1 += radius; y1 += radius;
+        }
+
+        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
+        {
+            var (size, radius) = Split(fontSize);
+            if (radius == 0)
+            {
+                inner.RasterizeGlyphBitmap(glyphId, size, buffer, startIndex, outWidth, outHeight, outStride);
+                return;
+            }
+            var weights = _weights[Math.Min(radius, _weights.Length - 1)] ??= Weights(Math.Min(radius, _weights.Length - 1));
+            int w = outWidth - 2 * radius, h = outHeight - 2 * radius;
+            if (w <= 0 || h <= 0) return;
+            if (_scratch.Length < w * h) _scratch = new byte[w * h];
+            Array.Clear(_scratch, 0, w * h);
+            inner.RasterizeGlyphBitmap(glyphId, size, _scratch, 0, w, h, w);
+            var side = 2 * radius + 1;
+            for (var y = 0; y < outHeight; y++)
+            for (var x = 0; x < outWidth; x++)
+            {
+                var best = 0f;
+                for (var dy = -radius; dy <= radius; dy++)
+                {
+                    var sy = y - radius + dy;
+                    if (sy < 0 || sy >= h) continue;
+                    for (var dx = -radius; dx <= radius; dx++)
+                    {
+                        var sx = x - radius + dx;
+                        if (sx < 0 || sx >= w) continue;
+                        var weight = weights[(dy + radius) * side + dx + radius];
+                        if (weight <= 0f) continue;
+                        var v = _scratch[sy * w + sx] * weight;
+                        if (v > best) best = v;
+                    }
+                }
+                buffer[startIndex + y * outStride + x] = (byte)MathF.Min(255f, MathF.Round(best));
+            }
+        }
+
+        public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
+            inner.GetGlyphKernAdvance(previousGlyphId, glyphId, Split(fontSize).Size);
+
+        public void Dispose() => inner.Dispose();
+
+        /// <summary>Coverage of each offset by a disk of the radius: 1 inside, a soft last pixel.</summary>
+        private static float[] Weights(int radius)
+        {
+            var side = 2 * radius + 1;
+            var weights = new float[side * side];
+            for (var dy = -radius; dy <= radius; dy++)
+            for (var dx = -radius; dx <= radius; dx++)
+                weights[(dy + radius) * side + dx + radius] = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            return weights;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using MergeForge.Platform.Hosting;
+
+namespace MergeForge;
+
+/// <summary>
+/// Finds where a pickup's floating text can rise without running into another one, the
+/// enemy's name plate with the damage numbers above it, the board or the status bar. A text
+/// claims the column it rises through until it is gone; a new text goes to the free place
+/// nearest its pickup.
+/// </summary>
+internal sealed class PickupTextSpots
+{
+    /// <summary>How far a pickup text rises while it is shown (its template's animation).</summary>
+    public const float Rise = 0.9f;
+    /// <summary>Nothing is placed right of this: the board's left edge, in world units.</summary>
+    public const float BoardLeft = 1.35f;
+    /// <summary>Nothing rises above this: the status bar's lower edge.</summary>
+    public const float BarBottom = 2.9f;
+    public const float LeftEdge = -6.3f;
+    /// <summary>Nothing starts below this: the shop bar's upper edge.</summary>
+    public const float BarTop = -2.5f;
+    private const float Margin = 0.08f;
+
+    private readonly List<(Vector2 At, Vector2 Size, double Until)> _claimed = new();
+
+    // Candidate moves in whole text widths (x) and whole columns (y), nearest first.
+    private static readonly Vector2[] Steps = MakeSteps();
+
+    private static Vector2[] MakeSteps()
+    {
+        var steps = new List<Vector2>();
+        for (var x = -7; x <= 7; x++)
+            for (var y = -3; y <= 3; y++) steps.Add(new Vector2(x, y));
+        return steps.OrderBy(v => v.X * v.X + 2.5f * v.Y * v.Y).ThenBy(v => v.Y).ThenBy(v => v.X).ToArray();
+    }
+
+    /// <summary>Where a text of <paramref name="size"/> (world units) asked for at
+    /// <paramref name="wanted"/> starts; the place is claimed for <paramref name="seconds"/>.</summary>
+    public Vector2 Place(Vector2 wanted, Vector2 size, double now, double seconds, in RectF plate)
+    {
+        _claimed.RemoveAll(c => c.Until <= now);
+        var start = Clamp(wanted, size);
+        var chosen = start;
+        foreach (var step in Steps)
+        {
+            var at = Clamp(start + new Vector2(step.X * (size.X + Margin), step.Y * (size.Y + Rise + Margin)), size);
+            var column = Column(at, size);
+            if (column.Overlaps(plate)) continue;
+            var free = true;
+            foreach (var c in _claimed)
+                if (column.Overlaps(Column(c.At, c.Size))) { free = false; break; }
+            if (!free) continue;
+            chosen = at;
+            break;
+        }
+        _claimed.Add((chosen, size, now + seconds));
+        return chosen;
+    }
+
+    /// <summary>Everything a text starting at <paramref name="at"/> passes through.</summary>
+    public static RectF Column(Vector2 at, Vector2 size) =>
+        new(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y + Rise);
+
+    private static Vector2 Clamp(Vector2 at, Vector2 size)
+    {
+        var x = Math.Clamp(at.X, LeftEdge + size.X / 2f, BoardLeft - size.X / 2f);
+        var y = Math.Clamp(at.Y, BarTop + size.Y / 2f, BarBottom - Rise - size.Y / 2f);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The name plate and the column its damage numbers rise through, kept clear of pickup texts.</summary>
+    public static RectF PlateZone(Vector2 plate) => new(plate.X - 1.5f, plate.Y - 0.4f, 3.0f, 4.4f);
+
+    public static PickupTextSpots For(Engine engine) => engine.Get<PickupTextSpots>();
+}

@@ -1,0 +1,26 @@
+namespace MergeForge;
+
+/// <summary>
+/// The platform's in-app purchase service as the store uses it: the catalogue, one purchase
+/// at a time, the orders paid but not yet granted (delivered again at every start until
+/// granted), and the products owned for good (restored on a fresh save).
+/// </summary>
+public interface IPurchaseService
+{
+    IReadOnlyList<StoreProduct> Catalogue { get; }
+
+    /// <summary>Asks the player to pay for <paramref name="product"/>; <paramref name="done"/> is
+    /// called once, on the main thread. A paid order is already on record when it is called.</summary>
+    void Purchase(StoreProduct product, Action<PurchaseResult> done);
+
+    /// <summary>Paid orders whose grant has not been recorded.</summary>
+    IReadOnlyList<PurchaseReceipt> Unfinished();
+
+    /// <summary>Non-consumable products the player has paid for.</summary>
+    IReadOnlyList<string> Restore();
+
+    /// <summary>Records the grant of <paramref name="receipt"/> in the same commit as
+    /// <paramref name="saveStatement"/> on the save file; false (and nothing written) when the
+    /// order was granted before.</summary>
+    bool Finish(PurchaseReceipt receipt, string savePath, string saveStatement);
+}

@@ -1,0 +1,148 @@
+using MergeForge.Platform.Scenes;
+using MergeForge.Tests.Panels;
+using MergeForge.Tests.Save;
+using MergeForge.Tests.Ui;
+
+namespace MergeForge.Tests.Monetisation;
+
+public class PurchaseTests
+{
+    /// <summary>Stands for the program dying at a step of the purchase.</summary>
+    private sealed class Killed : Exception
+    {
+        public Killed(string step) : base("killed at " + step) { }
+    }
+
+    private static SceneObject Pack(GameWorld w, string name) =>
+        w.UI.iapPanel!.Find("Card/DiamondPage/" + name + "/BuyButton") ?? throw new Xunit.Sdk.XunitException("no pack " + name);
+
+    private static PurchaseSheet? Sheet(GameWorld w) => w.Engine.Scenes.FindObjectOfType<PurchaseSheet>();
+
+    private static string LedgerPath(GameWorld w) => Path.Combine(w.PersistentFolder, "receipts_Editor.sqlite");
+
+    private static long Receipts(GameWorld w, string where = "1 = 1") =>
+        SqliteFiles.Long(LedgerPath(w), "SELECT COUNT(*) FROM Receipt WHERE " + where);
+
+    [Fact]
+    public void A_diamond_pack_bought_on_the_sheet_is_granted_once_and_recorded()
+    {
+        using var w = new PanelWorld("UPDATE Info SET diamond = 10;");
+        w.UI.OpenIapPanel(0);
+        w.Click(Pack(w.Game, "Pack360"));
+        var sheet = Sheet(w.Game)!;
+        Assert.Equal("다이아몬드 360개", sheet.Product.Name);
+        Assert.Equal("₩4,900", sheet.GameObject.Find("Sheet/Price")!.GetRequiredComponent<MergeForge.Platform.UI.Text>().text);
+
+        w.Click(sheet.GameObject.Find("Sheet/Buttons/BuyButton")!);
+        Assert.Equal("결제 중…", sheet.GameObject.Find("Sheet/Status")!.GetRequiredComponent<MergeForge.Platform.UI.Text>().text);
+        Assert.Equal(10, w.Data.diamond);
+        w.Game.RunSeconds(1.2);
+
+        Assert.Null(Sheet(w.Game));
+        Assert.Equal(370, w.Data.diamond);
+        Assert.Equal(370, SqliteFiles.Long(w.SavePath, "SELECT diamond FROM Info"));
+        Assert.Equal("360다이아몬드 구매했습니다", w.UI.NoticeText);
+        Assert.Equal("370", w.UI.iapPanel!.Find("Card/Diamond/Value")!.GetRequiredComponent<MergeForge.Platform.UI.Text>().text);
+        Assert.Equal(1, Receipts(w.Game, "productId = 'diamond_360' AND granted = 1"));
+        IapManagerTests.CloseAndCheck(w);
+    }
+
+    [Fact]
+    public void A_cancelled_purchase_pays_and_grants_nothing()
+    {
+        using var w = new PanelWorld("UPDATE Info SET diamond = 10;");
+        w.UI.OpenIapPanel(0);
+        w.Click(Pack(w.Game, "Pack90"));
+        w.Click(Sheet(w.Game)!.GameObject.Find("Sheet/Buttons/CancelButton")!);
+        w.Game.RunSeconds(0.2);
+
+        Assert.Null(Sheet(w.Game));
+        Assert.Equal(10, w.Data.diamond);
+        Assert.Equal("구매를 취소했습니다", w.UI.NoticeText);
+        Assert.Equal(0, Receipts(w.Game));
+        Assert.False(Checkout.Instance.Busy);
+        IapManagerTests.CloseAndCheck(w);
+    }
+
+    [Fact]
+    public void The_decline_setting_refuses_every_purchase_with_a_message()
+    {
+        using var w = new PanelWorld("UPDATE Info SET diamond = 10;", setup: g => g.App.Settings["store"] = "decline");
+        w.UI.OpenIapPanel(0);
+        w.Click(Pack(w.Game, "Pack2400"));
+
+        Assert.Null(Sheet(w.Game));
+        Assert.Equal(10, w.Data.diamond);
+        Assert.Equal(SheetPurchaseService.DeclinedMessage, w.UI.NoticeText);
+        Assert.Equal(0, Receipts(w.Game));
+        IapManagerTests.CloseAndCheck(w);
+    }
+
+    /// <summary>Each moment of a purchase: with the sheet still up, right after the payment is
+    /// recorded, inside the grant's commit, right after it, and after the whole grant.</summary>
+    [Theory]
+    [InlineData("sheet open", 0)]
+    [InlineData("paid", 90)]
+    [InlineData("grant-before-commit", 90)]
+    [InlineData("grant-after-commit", 90)]
+    [InlineData("granted", 90)]
+    public void A_purchase_killed_at_any_step_is_granted_exactly_once_after_restarts(string step, int granted)
+    {
+        using var w = new PanelWorld("UPDATE Info SET diamond = 10;");
+        var game = w.Game;
+        w.UI.OpenIapPanel(0);
+        Checkout.Instance.Ledger!.AtStep = s =>
+        {
+            if (s == step) throw new Killed(s);
+        };
+        w.Click(Pack(game, "Pack90"));
+        if (step != "sheet open")
+        {
+            w.Click(Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
+            if (step == "granted") game.RunSeconds(1.2);
+            else Assert.Throws<Killed>(() => game.RunSeconds(1.2));
+        }
+
+        game.Restart();
+        Assert.Equal(10 + granted, game.Data.diamond);
+        Assert.Equal(10 + granted, SqliteFiles.Long(game.SavePath, "SELECT diamond FROM Info"));
+        Assert.Equal(granted > 0 ? 1 : 0, Receipts(game));
+        Assert.Equal(0, Receipts(game, "granted = 0"));
+
+        game.Restart();
+        Assert.Equal(10 + granted, game.Data.diamond);
+        Assert.Equal(10 + granted, SqliteFiles.Long(game.SavePath, "SELECT diamond FROM Info"));
+    }
+
+    [Fact]
+    public void Ad_removal_bought_on_the_sheet_is_restored_on_a_fresh_save_of_the_same_player()
+    {
+        using var w = new PanelWorld();
+        var game = w.Game;
+        w.UI.OpenIapPanel(0);
+        var block = w.UI.iapPanel!.Find("Card/DiamondPage/AdRemove/Owned")!;
+        Assert.False(block.ActiveSelf);
+        w.Click(Pack(game, "AdRemove"));
+        Assert.Equal("₩5,900", Sheet(game)!.Product.PriceText);
+        w.Click(Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
+        game.RunSeconds(1.2);
+        Assert.True(game.Data.adRemove);
+        Assert.True(block.ActiveSelf);
+        IapManagerTests.CloseAndCheck(w);
+
+        // Every offer is now granted at once.
+        var calls = new List<bool>();
+        AdmobManager.Instance.ShowAd(RewardType.TripleGold, calls.Add);
+        Assert.Equal(new[] { true }, calls);
+        Assert.True(AdmobManager.Instance.adTimers[1].blocked);
+        Assert.Null(HouseAds.Showing(game.Engine));
+
+        game.BeforeStart = g => File.Delete(g.SavePath);
+        game.Restart();
+        game.BeforeStart = null;
+        StartSequenceTests.TakeStartReward(game);
+        Assert.True(game.Data.adRemove);
+        Assert.Equal("1", Convert.ToString(SqliteFiles.Scalar(game.SavePath, "SELECT adRemove FROM Info"), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, Receipts(game));
+    }
+}
