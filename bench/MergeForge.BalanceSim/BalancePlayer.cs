@@ -8,7 +8,8 @@ namespace MergeForge.BalanceSim;
 /// <item>merges every equal pair;</item>
 /// <item>buys upgrades whose price is at most <see cref="UpgradeShareOfGold"/> of the gold held,
 /// cheapest first, except the drop ladders whose daily cap is already reached;</item>
-/// <item>buys the best (highest) affordable gold row of the shop list while the board has room,
+/// <item>buys the best (highest) affordable gold row of the shop list, at most
+/// <see cref="RowsBelowBest"/> below the best one, while the board has room,
 /// selling the weakest unequipped weapon for a better one when it is full;</item>
 /// <item>equips the strongest weapons into the most enhanced board slots;</item>
 /// <item>enhances the least enhanced equipped slot while scrolls and diamonds cover it;</item>
@@ -19,6 +20,10 @@ namespace MergeForge.BalanceSim;
 public sealed class BalancePlayer
 {
     public const double UpgradeShareOfGold = 0.5;
+
+    /// <summary>Rows further below the best gold row are not bought: they only fill the board
+    /// with weapons sold again before they are ever merged up.</summary>
+    public const int RowsBelowBest = 1;
     public const double BuffPeriodSeconds = 150;
     public const float BuffSeconds = 120;
 
@@ -141,7 +146,8 @@ public sealed class BalancePlayer
 
     private static int BestAffordableRow()
     {
-        for (var id = BestGoldRow; id >= 0; id--)
+        var best = BestGoldRow;
+        for (var id = best; id >= Math.Max(0, best - RowsBelowBest); id--)
             if (Shop.itemCost[id] <= Data.gold) return id;
         return -1;
     }

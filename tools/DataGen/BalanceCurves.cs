@@ -18,30 +18,47 @@ public static class BalanceCurves
 
     // The late game, from weapon LateFrom to the last: the damage step eases off (by LateDamageEase
     // in its logarithm at the last weapon), so that the strongest equipped board stays below the
-    // enemy table's 1.2H cap, where gold would stop growing and the last weapons become a wall; the
-    // price step eases alike and on top rises by LatePriceRise, so the climb to the last weapon
-    // lasts weeks of short sessions instead of days, each weapon a little longer than the last.
+    // enemy table's 1.2H cap, where gold would stop growing; the price step eases alike.
     public const double LateFrom = 42;
-    public const double LateDamageEase = 0.154;
-    public const double LatePriceRise = 0.3;
+    public const double LateDamageEase = 0.15;
 
     // From MidFrom on the price step is MidPriceGrowth: each weapon of the first hours then takes
     // only a little longer than the one before, so the first hour of play has no long wait.
     public const double MidFrom = 12;
-    public const double MidPriceGrowth = 2.3;
+    public const double MidPriceGrowth = 2.27;
 
-    // The last rows the shop sells for gold (EndFrom and above) rise more slowly: an enhanced
-    // slot cannot hit harder than the last weapon, so gold grows little over the last weapons
-    // and a full price step there would make the end a wall.
-    public const double EndFrom = 57;
-    public const double EndPriceEase = 0.7;
+    // Past RiseFrom (reached after the first hour) the price step grows by RiseStep more, phased
+    // in over RiseOver ids: each weapon then takes RiseStep times longer than the one before, and
+    // the climb to the last weapon lasts weeks of short sessions instead of days.
+    public const double RiseFrom = 48;
+    public const double RiseOver = 3;
+    public const double RiseStep = 1.3;
 
-    /// <summary>The integral of a step change that ramps linearly from 0 at LateFrom to 1 at the
-    /// last weapon: what it adds to a logarithm at <paramref name="id"/>.</summary>
-    private static double LateRamp(double id)
+    // From EndFrom to LastGoldRow the step falls to EndStep: an enhanced slot cannot hit harder
+    // than the last weapon, so once the board's best weapons are a few ids below it gold grows
+    // less and less, and a full step there would make the last weapons a wall.
+    public const double EndFrom = 55;
+    public const double LastGoldRow = 61;
+    public const double EndStep = 1.5;
+
+    /// <summary>The step of the logarithm of the price from weapon <paramref name="id"/> − 1 to <paramref name="id"/>.</summary>
+    private static double PriceStep(int id)
+    {
+        if (id > EndFrom)
+        {
+            var t = Math.Min(1, (id - EndFrom) / (LastGoldRow - EndFrom));
+            return (1 - t) * PriceStep((int)EndFrom) + t * Math.Log(EndStep);
+        }
+        var step = Math.Log(id <= MidFrom ? PriceGrowth : MidPriceGrowth);
+        step -= LateDamageEase * Math.Max(0, id - LateFrom) / (WeaponCount - 1 - LateFrom);
+        step += Math.Log(RiseStep) * Math.Clamp((id - RiseFrom) / RiseOver, 0, 1);
+        return step;
+    }
+
+    private static double DamageEase(double id)
     {
         var past = Math.Max(0, id - LateFrom);
-        return past * past / (2 * (WeaponCount - 1 - LateFrom));
+        return LateDamageEase * past * past / (2 * (WeaponCount - 1 - LateFrom));
     }
 
     // Enemies: health climbs by HealthStep per row from just below weapon 0's damage, so that every
@@ -62,13 +79,17 @@ public static class BalanceCurves
 
     /// <summary>The shop price of weapon <paramref name="id"/> before any purchase; fractional ids
     /// price the upgrades along the same curve.</summary>
-    public static double WeaponPrice(double id) =>
-        WeaponZeroPrice * Math.Pow(PriceGrowth, id)
-        * Math.Pow(MidPriceGrowth / PriceGrowth, Math.Max(0, id - MidFrom))
-        * Math.Exp((LatePriceRise - LateDamageEase) * LateRamp(id) - EndPriceEase * Math.Max(0, id - EndFrom));
+    public static double WeaponPrice(double id)
+    {
+        var whole = (int)Math.Floor(id);
+        var log = 0.0;
+        for (var k = 1; k <= whole; k++) log += PriceStep(k);
+        if (id > whole) log += (id - whole) * PriceStep(whole + 1);
+        return WeaponZeroPrice * Math.Exp(log);
+    }
 
     public static double WeaponDamage(int id) =>
-        WeaponZeroDamage * Math.Pow(DamageGrowth, id) * Math.Exp(-LateDamageEase * LateRamp(id));
+        WeaponZeroDamage * Math.Pow(DamageGrowth, id) * Math.Exp(-DamageEase(id));
 
     public static Item Weapon(WeaponEntry entry)
     {
@@ -138,15 +159,21 @@ public static class BalanceCurves
         return Math.Round(rate, 4);
     }
 
+    /// <summary>Weapon ids per grade along the price curve: the top grade costs about what
+    /// weapon 64 does, so the ladders are bought until the end of the game.</summary>
+    public const double LadderPricePerGrade = 1.2;
+
     public static readonly Ladder[] Ladders =
     [
         new(UpgradeType.EquipCapacity, "Upgrade_EquipCapacity", "content", EquipCapacityMaxGrade, g => g, 3, 9, 10),
-        new(UpgradeType.Merge, "Upgrade_Merge", "content", UpgradeMaxGrade, g => 0.005 * g, 4, 1.1, 4),
-        new(UpgradeType.Purchase, "Upgrade_Purchase", "content", UpgradeMaxGrade, g => 0.005 * g, 4, 1.1, 4),
-        new(UpgradeType.KillDia, "Upgrade_KillDia", "rate", UpgradeMaxGrade, KillDiaRate, 5, 1.1, 3),
-        new(UpgradeType.DropItem, "Upgrade_DropItem", "content", UpgradeMaxGrade, g => 0.01 * g, 5, 1.1, 3),
-        new(UpgradeType.DropGold, "Upgrade_DropGold", "content", UpgradeMaxGrade, g => 0.05 + 0.009 * g, 3, 1.1, 3),
-        new(UpgradeType.DropEnhanceScroll, "Upgrade_DropEnhanceScroll", "content", UpgradeMaxGrade, g => 0.05 + 0.005 * g, 4, 1.1, 3),
+        new(UpgradeType.Merge, "Upgrade_Merge", "content", UpgradeMaxGrade, g => 0.005 * g, 4, LadderPricePerGrade, 4),
+        new(UpgradeType.Purchase, "Upgrade_Purchase", "content", UpgradeMaxGrade, g => 0.005 * g, 4, LadderPricePerGrade, 4),
+        new(UpgradeType.KillDia, "Upgrade_KillDia", "rate", UpgradeMaxGrade, KillDiaRate, 5, LadderPricePerGrade, 3),
+        new(UpgradeType.DropItem, "Upgrade_DropItem", "content", UpgradeMaxGrade, g => 0.01 * g, 5, LadderPricePerGrade, 3),
+        new(UpgradeType.DropGold, "Upgrade_DropGold", "content", UpgradeMaxGrade, g => 0.05 + 0.009 * g, 3, LadderPricePerGrade, 3),
+        // Scrolls come under a daily cap: from a low start, so that only the top grades reach the
+        // cap in two hours of play a day and every grade adds scrolls.
+        new(UpgradeType.DropEnhanceScroll, "Upgrade_DropEnhanceScroll", "content", UpgradeMaxGrade, g => 0.005 + 0.0005 * g, 4, LadderPricePerGrade, 3),
     ];
 
     public static IReadOnlyList<Upgrade> LadderRows(Ladder ladder)
@@ -185,7 +212,8 @@ public static class BalanceCurves
                 // Scrolls come at a daily cap while diamonds gate the upper levels: a steeper
                 // scroll price keeps them from piling up unspent.
                 cost_Scroll: (int)Math.Ceiling(2 * Math.Pow(1.3, level - 1)),
-                cost_Dia: level <= 8 ? 0 : 5 * (level - 8),
+                // Diamonds also buy the shop's diamond rows; scrolls only this.
+                cost_Dia: level <= 8 ? 0 : 2 * (level - 8),
                 successRate: successPct / 100f,
                 failurRate: failPct / 100f,
                 noneRate: nonePct / 100f));

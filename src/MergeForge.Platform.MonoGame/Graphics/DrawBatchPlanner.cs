@@ -41,7 +41,7 @@ public static class DrawBatchPlanner
 
     private static bool Covers(in DrawCommand c, TextureCache textures) =>
         c is { Kind: DrawKind.Quad, Blend: BlendMode.Alpha, Silhouette: false, Texture: not null }
-        && c.Color.A >= 1f && textures.IsOpaque(c.Texture);
+        && c.Color.A >= 1f && textures.IsOpaque(c.Texture, c.Source);
 
     private static void Close(List<DrawBatch> into, ref int start, int end, BlendMode blend, PixelRect? scissor, bool solid)
     {

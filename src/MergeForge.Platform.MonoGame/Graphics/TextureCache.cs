@@ -14,11 +14,14 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
 {
     private readonly List<Texture2D> _created = new();
     private readonly Dictionary<Texture2D, Texture2D> _silhouettes = new();
-    private readonly HashSet<Texture2D> _opaque = new();
+    private readonly Dictionary<Texture2D, OpaqueArea> _opaque = new();
 
-    /// <summary>True when the texture is uploaded and has no pixel that is not fully opaque.</summary>
-    public bool IsOpaque(Texture texture) =>
-        texture.Native is Texture2D gpu && gpu.GraphicsDevice == device && _opaque.Contains(gpu);
+    /// <summary>True when the texture is uploaded and every pixel that sampling
+    /// <paramref name="source"/> can read is fully opaque (whole pictures, or the middle of a
+    /// sliced panel).</summary>
+    public bool IsOpaque(Texture texture, MergeForge.Platform.Graphics.Rect source) =>
+        texture.Native is Texture2D gpu && gpu.GraphicsDevice == device
+        && _opaque.TryGetValue(gpu, out var area) && area.Holds(source);
 
     public int Count => _created.Count;
 
@@ -35,7 +38,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         {
             var gpu = Create(texture, out var opaque);
             _created.Add(gpu);
-            if (opaque) _opaque.Add(gpu);
+            if (!opaque.IsEmpty) _opaque[gpu] = opaque;
             texture.Native = gpu;
             return gpu;
         }
@@ -65,16 +68,16 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         return made;
     }
 
-    private Texture2D Create(Texture texture, out bool opaque)
+    private Texture2D Create(Texture texture, out OpaqueArea opaque)
     {
         if (texture.Png is { } png)
         {
-            var solid = false;
+            var solid = default(OpaqueArea);
             using var stream = new MemoryStream(png, writable: false);
             // The decoded pixels pass through here once, before they are premultiplied and uploaded.
             var gpu = Texture2D.FromStream(device, stream, pixels =>
             {
-                solid = AllOpaque(pixels);
+                solid = OpaqueArea.Of(pixels, texture.Width, texture.Height);
                 DefaultColorProcessors.PremultiplyAlpha(pixels);
             });
             opaque = solid;
@@ -82,19 +85,12 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
         }
         if (texture.Rgba is { } rgba)
         {
-            opaque = AllOpaque(rgba);
+            opaque = OpaqueArea.Of(rgba, texture.Width, texture.Height);
             var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
             gpu.SetData(ColorConversion.PremultiplyRgba(rgba));
             return gpu;
         }
         throw new InvalidDataException("The texture has neither PNG bytes nor pixels.");
-    }
-
-    private static bool AllOpaque(byte[] rgba)
-    {
-        for (var i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
-        return true;
     }
 
     public void Dispose()

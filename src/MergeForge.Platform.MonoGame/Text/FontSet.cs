@@ -5,11 +5,10 @@ namespace MergeForge.Platform.MonoGame.Text;
 /// <summary>
 /// The game's fonts: a regular and, when found, a bold face, each a FontStashSharp font system
 /// that rasterises glyphs on first use into 1024 x 1024 atlas pages (about a hundred Hangul
-/// syllables per page at interface sizes; more pages only when the texts need them), and for
-/// outlined text one more system per face and outline width whose glyphs are grown by that
-/// width. Requested sizes are em sizes; the rasteriser's pixel heights round to whole pixels so
-/// a resized window does not fill the atlas with near-identical sizes. The face files are read
-/// once and shared by every system of that face.
+/// syllables per page at interface sizes; more pages only when the texts need them). Outlined
+/// text takes its outline glyphs, grown by the outline width, from the same system and pages.
+/// Requested sizes are em sizes; the rasteriser's pixel heights round to whole pixels so a
+/// resized window does not fill the atlas with near-identical sizes.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -49,21 +48,10 @@ public sealed class FontSet : IDisposable
 
     private Face FaceOf(bool bold) => bold && _bold is not null ? _bold : _regular;
 
-    private static FontSystem NewSystem(byte[] bytes, int radius)
-    {
-        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true };
-        if (radius > 0) settings.FontLoader = new OutlineFontLoader(radius);
-        var system = new FontSystem(settings);
-        system.AddFont(bytes);
-        return system;
-    }
-
     private sealed class Face
     {
-        private readonly byte[] _bytes;
         private readonly float _scale;
-        // Index 0 is the plain face, index r the face grown by r pixels.
-        private readonly FontSystem?[] _systems = new FontSystem?[MaxOutline + 1];
+        private readonly FontSystem _system;
 
         public Face(FontFace face)
         {
@@ -71,11 +59,15 @@ public sealed class FontSet : IDisposable
             // The rasteriser must never see a broken file: it would crash the process, not throw.
             if (FontFileCheck.Problem(file, face.Index) is { } problem)
                 throw new FontNotFoundException($"font file {face.Path} cannot be used: {problem}");
-            _bytes = TrueTypeCollection.ExtractFace(file, face.Index);
+            var bytes = TrueTypeCollection.ExtractFace(file, face.Index);
             try
             {
-                _scale = FontMetrics.PixelHeightPerEm(_bytes);
-                _systems[0] = NewSystem(_bytes, 0);
+                _scale = FontMetrics.PixelHeightPerEm(bytes);
+                _system = new FontSystem(new FontSystemSettings
+                {
+                    TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = new OutlineFontLoader(),
+                });
+                _system.AddFont(bytes);
             }
             catch (Exception e) when (e is not OutOfMemoryException and not FontNotFoundException)
             {
@@ -84,14 +76,11 @@ public sealed class FontSet : IDisposable
         }
 
         public DynamicSpriteFont Font(float size, int radius) =>
-            (_systems[radius] ??= NewSystem(_bytes, radius)).GetFont(RasterSize(size * _scale));
+            _system.GetFont(OutlineFontLoader.Key(RasterSize(size * _scale), radius));
 
-        public int PageCount => _systems.Sum(s => s?.Atlases.Count ?? 0);
+        public int PageCount => _system.Atlases.Count;
 
-        public void Dispose()
-        {
-            foreach (var s in _systems) s?.Dispose();
-        }
+        public void Dispose() => _system.Dispose();
     }
 
     public void Dispose()

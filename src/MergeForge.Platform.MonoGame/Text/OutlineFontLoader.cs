@@ -5,40 +5,60 @@ using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 namespace MergeForge.Platform.MonoGame.Text;
 
 /// <summary>
-/// Loads a font whose glyphs are the regular glyphs grown by <see cref="Radius"/> pixels on every
-/// side (a round, anti-aliased dilation). Drawn in the outline colour under the text, one quad
-/// per glyph gives the outline that took eight or sixteen offset copies of the text.
+/// One parsed face for every outline width: a font size of <see cref="Key"/>(size, radius) asks
+/// for the glyphs of <c>size</c> grown by <c>radius</c> pixels on every side (a round,
+/// anti-aliased dilation), radius 0 for the plain glyphs. Drawn in the outline colour under the
+/// text, one quad per glyph gives the outline that took eight or sixteen offset copies, and the
+/// outlines share the atlas pages of the plain glyphs.
 /// </summary>
-public sealed class OutlineFontLoader(int radius) : IFontLoader
+public sealed class OutlineFontLoader : IFontLoader
 {
-    public int Radius { get; } = Math.Max(1, radius);
+    /// <summary>Sizes are whole pixels up to 1024, so a step of 4096 per radius keeps them apart.</summary>
+    private const int RadiusStep = 4096;
 
-    public IFontSource Load(byte[] data) => new OutlineFontSource((FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data), Radius);
+    public static float Key(int size, int radius) => radius * RadiusStep + size;
 
-    private sealed class OutlineFontSource(IFontSource inner, int radius) : IFontSource
+    private static (float Size, int Radius) Split(float key)
+    {
+        var radius = (int)(key / RadiusStep);
+        return (key - radius * RadiusStep, radius);
+    }
+
+    public IFontSource Load(byte[] data) =>
+        new OutlineFontSource((FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
+
+    private sealed class OutlineFontSource(IFontSource inner) : IFontSource
     {
         private byte[] _scratch = [];
-        private readonly float[] _weights = Weights(radius);
+        private readonly float[]?[] _weights = new float[]?[64];
 
         public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight) =>
-            inner.GetMetricsForSize(fontSize, out ascent, out descent, out lineHeight);
+            inner.GetMetricsForSize(Split(fontSize).Size, out ascent, out descent, out lineHeight);
 
         public int? GetGlyphId(int codepoint) => inner.GetGlyphId(codepoint);
 
         public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
         {
-            inner.GetGlyphMetrics(glyphId, fontSize, out advance, out x0, out y0, out x1, out y1);
-            if (x1 <= x0 || y1 <= y0) return;
+            var (size, radius) = Split(fontSize);
+            inner.GetGlyphMetrics(glyphId, size, out advance, out x0, out y0, out x1, out y1);
+            if (radius == 0 || x1 <= x0 || y1 <= y0) return;
             x0 -= radius; y0 -= radius; x1 += radius; y1 += radius;
         }
 
         public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
         {
+            var (size, radius) = Split(fontSize);
+            if (radius == 0)
+            {
+                inner.RasterizeGlyphBitmap(glyphId, size, buffer, startIndex, outWidth, outHeight, outStride);
+                return;
+            }
+            var weights = _weights[Math.Min(radius, _weights.Length - 1)] ??= Weights(Math.Min(radius, _weights.Length - 1));
             int w = outWidth - 2 * radius, h = outHeight - 2 * radius;
             if (w <= 0 || h <= 0) return;
             if (_scratch.Length < w * h) _scratch = new byte[w * h];
             Array.Clear(_scratch, 0, w * h);
-            inner.RasterizeGlyphBitmap(glyphId, fontSize, _scratch, 0, w, h, w);
+            inner.RasterizeGlyphBitmap(glyphId, size, _scratch, 0, w, h, w);
             var side = 2 * radius + 1;
             for (var y = 0; y < outHeight; y++)
             for (var x = 0; x < outWidth; x++)
@@ -52,7 +72,7 @@ public sealed class OutlineFontLoader(int radius) : IFontLoader
                     {
                         var sx = x - radius + dx;
                         if (sx < 0 || sx >= w) continue;
-                        var weight = _weights[(dy + radius) * side + dx + radius];
+                        var weight = weights[(dy + radius) * side + dx + radius];
                         if (weight <= 0f) continue;
                         var v = _scratch[sy * w + sx] * weight;
                         if (v > best) best = v;
@@ -63,7 +83,7 @@ public sealed class OutlineFontLoader(int radius) : IFontLoader
         }
 
         public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
-            inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize);
+            inner.GetGlyphKernAdvance(previousGlyphId, glyphId, Split(fontSize).Size);
 
         public void Dispose() => inner.Dispose();
 

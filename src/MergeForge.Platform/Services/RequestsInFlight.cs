@@ -34,6 +34,8 @@ public sealed class RequestsInFlight
         HttpRequest[] pending;
         lock (_gate)
         {
+            // Called before every headless frame: nothing under way costs nothing.
+            if (_requests.Count == 0 && _waited.Count == 0) return;
             _requests.RemoveAll(r => r.HasResult);
             // The usual frame has nothing under way: it allocates nothing.
             if (_requests.Count == 0)

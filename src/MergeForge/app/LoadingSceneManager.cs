@@ -5,8 +5,9 @@ using MergeForge.Platform.UI;
 
 namespace MergeForge;
 
-/// <summary>Fits the loading scene to screens narrower than 16:9 with black bars above and below,
-/// and fits it again whenever the window changes size.</summary>
+/// <summary>Fits the loading scene to screens narrower than 16:9: the interface matches the width
+/// and the background camera sees more above and below, so the picture fills the screen. Fits it
+/// again whenever the window changes size.</summary>
 public sealed class LoadingSceneManager : Component
 {
     public CanvasScaler[] canvasScaler = Array.Empty<CanvasScaler>();
@@ -34,15 +35,24 @@ public sealed class LoadingSceneManager : Component
         var aspect = ScreenFit.Aspect(Engine);
         if (ScreenFit.IsNarrow(aspect))
         {
-            var h = ScreenFit.ViewHeight(aspect);
-            if (bgCamera is not null) bgCamera.Viewport = new Rect(0, (1f - h) * 0.5f, 1, h);
+            // The camera keeps the whole screen and sees more above and below; the background
+            // covers its view, so no black bands are left (the bars stay empty).
+            if (bgCamera is not null)
+            {
+                bgCamera.Viewport = _sceneViewport;
+                bgCamera.OrthographicSize = ScreenFit.StageOrthographicSize(aspect);
+            }
             foreach (var scaler in canvasScaler) scaler.MatchWidthOrHeight = 0;
-            if (letterBox is not null) ScreenFit.SizeBars(letterBox, ScreenFit.BarHeight(aspect));
+            if (letterBox is not null) ScreenFit.SizeBars(letterBox, 0f);
         }
         else
         {
             foreach (var scaler in canvasScaler) scaler.MatchWidthOrHeight = 1;
-            if (bgCamera is not null) bgCamera.Viewport = _sceneViewport;
+            if (bgCamera is not null)
+            {
+                bgCamera.Viewport = _sceneViewport;
+                bgCamera.OrthographicSize = ScreenFit.StageOrthographicSize(aspect);
+            }
             for (var i = 0; i < 2 && letterBox is not null; i++) Bar(i).sizeDelta = _sceneBars[i];
         }
     }

@@ -53,7 +53,7 @@ public static class AdPanelLayout
     {
         var (card, panel) = Begin(root, "오프라인 보상");
         PanelWidgets.Label(card, "Away", "자리를 비운 동안 모은 골드", 24, new(0.5f, 1), new(0, -92), new(520, 36), color: new Color(1, 1, 1, 0.85f), outline: 1.5f);
-        var chest = UiBuilder.Rect(card, "Chest", UiBuilder.Center, new(-150, 30), new(120, 120));
+        var chest = UiBuilder.Rect(card, "Chest", UiBuilder.Center, new(-150, 40), new(110, 110));
         UiBuilder.Image(chest, PanelArt.Get("Chest 2 Gold"), Color.White).preserveAspect = true;
         PanelWidgets.Plate(card, "GoldIcon", "Icon_Gold", UiBuilder.Center, new(-50, 50), new(40, 40));
         panel.idleGold = PanelWidgets.Label(card, "IdleGold", "", 36, UiBuilder.Center, new(90, 50), new(220, 46), TextAlign.Left, GameScreen.Gold, 2.5f);
@@ -61,10 +61,11 @@ public static class AdPanelLayout
         PanelWidgets.Label(card, "IdleTimeCaption", "비운 시간", 22, UiBuilder.Center, new(-10, 4), new(100, 34), TextAlign.Left, new Color(1, 1, 1, 0.8f), 1.5f);
         panel.idleTime = PanelWidgets.Label(card, "IdleTime", "", 26, UiBuilder.Center, new(110, 4), new(140, 34), TextAlign.Left, Color.White, 2f);
 
-        PanelWidgets.Button(card, "TakeButton", "Button_Blue", new(0.5f, 0), new(-130, 70), new(230, 78),
-            panel.Nomal_StartReward, "받기", 30, Color.FromHex("#3C7BE0"));
-        var twice = PanelWidgets.Button(card, "DoubleButton", "Button_Green", new(0.5f, 0), new(130, 70), new(230, 78),
+        // Taking the gold stays at the bottom middle, where players and scripts have always found it.
+        var twice = PanelWidgets.Button(card, "DoubleButton", "Button_Green", new(0.5f, 0), new(0, 140), new(300, 72),
             panel.ShowAd_StartReward, null, 26, Color.FromHex("#3DBE5A"));
+        PanelWidgets.Button(card, "TakeButton", "Button_Blue", new(0.5f, 0), new(0, 56), new(300, 64),
+            panel.Nomal_StartReward, "받기", 28, Color.FromHex("#3C7BE0"));
         PriceCaption(twice.GameObject, "Icon_Ad", "2배 받기");
         // Closing without a choice takes the gold once: the next heartbeat would otherwise
         // overwrite the time away and the idle earnings would be gone.
@@ -90,7 +91,9 @@ public static class AdPanelLayout
         PanelWidgets.Label(button, "Caption", caption, 17, new(0.5f, 0), new(0, 8), new(80, 22), outline: 2f).bold = true;
 
         var overlayRt = UiBuilder.Stretch(button, "CoolDown");
-        var overlay = UiBuilder.Image(overlayRt, PanelArt.Get("Slot_Frame"), new Color(0, 0, 0, 0.6f));
+        // The button's own shape in black, so the overlay covers the round button and nothing beside it.
+        var shape = button.GetComponent<Image>()?.sprite;
+        var overlay = UiBuilder.Image(overlayRt, shape, new Color(0, 0, 0, 0.6f));
         overlay.type = ImageType.Filled;
         overlay.fillMethod = FillMethod.Vertical;
         overlay.fillOrigin = 1;

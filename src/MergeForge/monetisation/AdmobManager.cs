@@ -38,6 +38,9 @@ public sealed class AdmobManager : SingletonComponent<AdmobManager>
     private int _failedLoads;
     private Routine? _retry;
 
+    // Whether the advertisement on screen has paid; a start reward left unpaid is taken once at its close.
+    private bool _earned;
+
     /// <summary>The advertisement now loaded or loading; null before the first frame.</summary>
     public IRewardedAd? CurrentAd => rewardedAd;
 
@@ -86,6 +89,7 @@ public sealed class AdmobManager : SingletonComponent<AdmobManager>
             return;
         }
         if (kind == RewardType.FreeWeapon) onFreeWapon = true;
+        _earned = false;
         rewardedAd.Show();
         success(true);
     }
@@ -131,12 +135,16 @@ public sealed class AdmobManager : SingletonComponent<AdmobManager>
         var sound = SoundManager.Instance;
         sound.StartRoutine(sound.Mute(false));
         if (rewardType == RewardType.FreeWeapon) onFreeWapon = false;
+        // The offer panel has closed already: without this the next heartbeat would overwrite
+        // the time away and the idle gold would be gone for a skipped advertisement.
+        if (rewardType == RewardType.DoubleEarn_Start && !_earned) UserDataController.Instance.GetEarn();
         rewardType = RewardType.NULL;
         if (ad == rewardedAd && _retry is null) CreateAndLoadRewardedAd();
     }
 
     private void HandleUserEarnedReward(IRewardedAd ad)
     {
+        _earned = true;
         StartRoutine(RewardAtEndOfFrame(rewardType));
     }
 

@@ -139,13 +139,13 @@ public static class IapLayout
         var removal = Offer(page, "AdRemove", Inset + 4 * (width + gap), width + 30, "Icon_Ad", "광고 제거",
             "광고 없이 보상을 바로 받고\n버프를 다이아 없이 사용", "Button_Purple", () => Checkout.Instance.Buy(StoreCatalogue.AdRemove), null, remove.PriceText);
         var block = UiBuilder.Stretch(removal, "Owned").GameObject;
-        UiBuilder.Image(block.GetRequiredComponent<RectTransform>(), PanelArt.Get("Panel_Light"), new Color(0.15f, 0.15f, 0.2f, 0.82f), raycast: true);
+        UiBuilder.Image(block.GetRequiredComponent<RectTransform>(), PanelArt.Get("Panel_Light"), new Color(0.15f, 0.15f, 0.2f, 0.93f), raycast: true);
         PanelWidgets.Label(block, "Text", "구매 완료", 32, UiBuilder.Center, Vector2.Zero, new(200, 50)).bold = true;
         block.SetActive(false);
         store.adRemoveBlock = block;
 
         PanelWidgets.Button(page, "RestoreButton", "Button_Grey", new(1, 0), new(-80, -30), new(150, 40),
-            () => Checkout.Instance.RestoreOwned(), "구매 복원", 20);
+            () => Checkout.Instance.RestoreButton(), "구매 복원", 20);
         return page;
     }
 

@@ -18,8 +18,9 @@ internal sealed class SaveWriter : IDisposable
     private readonly Func<SqliteConnection?> reopen;
     private SqliteConnection connection;
     private readonly List<string> pending = new();
-    private readonly Dictionary<string, SqliteCommand> prepared = new();
-    private readonly Dictionary<string, SqliteCommand>.AlternateLookup<ReadOnlySpan<char>> preparedByText;
+    private readonly Dictionary<string, sqlite3_stmt> prepared = new();
+    private readonly Dictionary<string, sqlite3_stmt>.AlternateLookup<ReadOnlySpan<char>> preparedByText;
+    private sqlite3_stmt? begin, commit, rollback;
     private readonly Queue<string> preparedOrder = new();
     private readonly char[] buffer = new char[SaveStatement.MaxLength];
     private bool reopenDue;
@@ -69,38 +70,47 @@ internal sealed class SaveWriter : IDisposable
             }
             return Write(SqlText.Format(format, a0.ToString(), a1.ToString()));
         }
-        var text = preparedByText.TryGetValue(buffer.AsSpan(0, length), out var known)
-            ? known.CommandText
+        var text = preparedByText.TryGetValue(buffer.AsSpan(0, length), out var known, out _)
+            ? known
             : new string(buffer, 0, length);
         return Write(text);
     }
 
     /// <summary>Writes every kept statement, in order, in one transaction. True when none is left.</summary>
+    /// <remarks>Runs the prepared statements directly, so a statement seen before costs no
+    /// allocation at all.</remarks>
     public bool Flush()
     {
         if (pending.Count == 0) return true;
         if (reopenDue && !Reopen()) return false;
         var handle = connection.Handle!;
-        var rc = raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
-        if (rc != raw.SQLITE_OK) return Fail(rc, raw.sqlite3_errmsg(handle).utf8_to_string());
-        var sent = 0;
-        try
+        begin ??= Prepare(handle, "BEGIN IMMEDIATE");
+        commit ??= Prepare(handle, "COMMIT");
+        rollback ??= Prepare(handle, "ROLLBACK");
+        if (!Step(begin, out var rc, out var message)) return Fail(rc, message);
+        for (var sent = 0; sent < pending.Count; sent++)
         {
-            for (; sent < pending.Count; sent++) Prepared(pending[sent]).ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            raw.sqlite3_exec(handle, "ROLLBACK");
-            if (IsPassing(e.SqliteErrorCode)) return Fail(e.SqliteErrorCode, e.Message);
+            sqlite3_stmt statement;
+            try
+            {
+                statement = Prepared(handle, pending[sent]);
+            }
+            catch (SqliteException)
+            {
+                Step(rollback, out _, out _);
+                pending.RemoveAt(sent);
+                throw;
+            }
+            if (Step(statement, out rc, out message)) continue;
+            Step(rollback, out _, out _);
+            if (IsPassing(rc)) return Fail(rc, message);
             // The statement itself is at fault: drop it so it cannot hold back the others.
             pending.RemoveAt(sent);
-            throw;
+            throw new SqliteException($"SQLite Error {rc}: '{message}'.", rc);
         }
-        rc = raw.sqlite3_exec(handle, "COMMIT");
-        if (rc != raw.SQLITE_OK)
+        if (!Step(commit, out rc, out message))
         {
-            var message = raw.sqlite3_errmsg(handle).utf8_to_string();
-            raw.sqlite3_exec(handle, "ROLLBACK");
+            Step(rollback, out _, out _);
             return Fail(rc, message);
         }
         pending.Clear();
@@ -109,18 +119,35 @@ internal sealed class SaveWriter : IDisposable
         return true;
     }
 
-    private SqliteCommand Prepared(string text)
+    private static bool Step(sqlite3_stmt statement, out int rc, out string message)
     {
-        if (prepared.TryGetValue(text, out var command)) return command;
+        rc = raw.sqlite3_step(statement);
+        message = rc == raw.SQLITE_DONE ? "" : raw.sqlite3_errmsg(raw.sqlite3_db_handle(statement)).utf8_to_string();
+        raw.sqlite3_reset(statement);
+        return rc == raw.SQLITE_DONE;
+    }
+
+    private static sqlite3_stmt Prepare(sqlite3 handle, string text)
+    {
+        var rc = raw.sqlite3_prepare_v2(handle, text, out var statement);
+        if (rc == raw.SQLITE_OK) return statement;
+        var message = raw.sqlite3_errmsg(handle).utf8_to_string();
+        statement?.Dispose();
+        throw new SqliteException($"SQLite Error {rc}: '{message}'.", rc);
+    }
+
+    private sqlite3_stmt Prepared(sqlite3 handle, string text)
+    {
+        if (prepared.TryGetValue(text, out var statement)) return statement;
         if (prepared.Count >= PreparedLimit && preparedOrder.TryDequeue(out var oldest) &&
             prepared.Remove(oldest, out var evicted))
+        {
             evicted.Dispose();
-        command = connection.CreateCommand();
-        command.CommandText = text;
-        command.Prepare();
-        prepared.Add(text, command);
+        }
+        statement = Prepare(handle, text);
+        prepared.Add(text, statement);
         preparedOrder.Enqueue(text);
-        return command;
+        return statement;
     }
 
     /// <summary>Causes that can go away: the file or folder, the disk, another program's lock.</summary>
@@ -159,9 +186,13 @@ internal sealed class SaveWriter : IDisposable
 
     private void DisposePrepared()
     {
-        foreach (var command in prepared.Values) command.Dispose();
+        foreach (var statement in prepared.Values) statement.Dispose();
         prepared.Clear();
         preparedOrder.Clear();
+        begin?.Dispose();
+        commit?.Dispose();
+        rollback?.Dispose();
+        begin = commit = rollback = null;
     }
 
     public void Dispose() => DisposePrepared();

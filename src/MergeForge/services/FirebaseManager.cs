@@ -92,26 +92,28 @@ public sealed class FirebaseManager : SingletonComponent<FirebaseManager>
             Engine.Log.Error("development account is not set: give userEmail and userPS in the settings or the environment");
             yield break;
         }
+        // One token for the whole run: once cancelled, its later calls are cancelled too.
+        var cancel = _cancel.Token;
         var failed = new Flag();
         var done = new Flag();
-        SignInEmail(done, failed);
+        SignInEmail(done, failed, cancel);
         yield return Wait.Until(() => done.Set);
         FlushLog();
         if (!failed.Set) yield break;
 
-        var created = CreateEmailUserTask();
+        var created = CreateEmailUserTask(cancel);
         yield return Wait.Until(() => created.IsCompleted);
         FlushLog();
         if (!created.IsCompletedSuccessfully) yield break;
         var again = new Flag();
-        SignInEmail(again, new Flag());
+        SignInEmail(again, new Flag(), cancel);
         yield return Wait.Until(() => again.Set);
         FlushLog();
     }
 
-    private void SignInEmail(Flag done, Flag failed)
+    private void SignInEmail(Flag done, Flag failed, CancellationToken cancel)
     {
-        auth!.SignInWithEmailAndPasswordAsync(userEmail, userPS, _cancel.Token).ContinueWith(task =>
+        auth!.SignInWithEmailAndPasswordAsync(userEmail, userPS, cancel).ContinueWith(task =>
         {
             if (task.IsCanceled) Later(LogLevel.Error, "CreateUserWithEmailAndPasswordAsync was canceled.");
             else if (task.IsFaulted) failed.Set = true;
@@ -125,12 +127,12 @@ public sealed class FirebaseManager : SingletonComponent<FirebaseManager>
         }, TaskScheduler.Default);
     }
 
-    public void CreateEmailUser() => CreateEmailUserTask();
+    public void CreateEmailUser() => CreateEmailUserTask(_cancel.Token);
 
-    private Task CreateEmailUserTask()
+    private Task CreateEmailUserTask(CancellationToken cancel)
     {
         auth ??= DefaultInstance();
-        return auth.CreateUserWithEmailAndPasswordAsync(userEmail, userPS, _cancel.Token).ContinueWith(task =>
+        return auth.CreateUserWithEmailAndPasswordAsync(userEmail, userPS, cancel).ContinueWith(task =>
         {
             if (task.IsCanceled)
             {

@@ -50,8 +50,11 @@ public sealed class GoogleManager : SingletonComponent<GoogleManager>
     public IEnumerator<Wait> LoginGPGS()
     {
         var signIn = new SignInRecord();
-        if (Engine.Get<Application>().IsEditor)
+        var app = Engine.Get<Application>();
+        if (app.IsEditor)
         {
+            if (app.Setting("profile", "").Length > 0)
+                Engine.Log.Warning("the profile setting is for device mode; the editor always plays as " + EditorId);
             Id = EditorId;
             UserName = EditorUserName;
             GameManager.Instance.UpdateLoadingProgress();
@@ -78,7 +81,7 @@ public sealed class GoogleManager : SingletonComponent<GoogleManager>
                 break;
             }
             var why = services.LastError.Length > 0 ? services.LastError : "로그인에 실패했습니다.";
-            Engine.Log.Error("game services sign-in failed: " + why);
+            Engine.Log.Error("game services sign-in failed: " + why + (services.LastErrorDetail.Length > 0 ? " (" + services.LastErrorDetail + ")" : ""));
             SetStatus(why + $" {RetrySeconds:0}초 후 다시 시도합니다.");
             yield return Wait.ForRealSeconds(RetrySeconds);
         }

@@ -27,5 +27,8 @@ public interface IGameServices
     /// <summary>Why the last authentication failed, for the player; "" when it did not.</summary>
     string LastError { get; }
 
+    /// <summary>The technical side of <see cref="LastError"/> (paths, causes), for the log.</summary>
+    string LastErrorDetail { get; }
+
     void SignOut();
 }

@@ -37,11 +37,15 @@ public sealed class LocalProfileGameServices : IGameServices
 
     public string LastError { get; private set; } = "";
 
+    public string LastErrorDetail { get; private set; } = "";
+
     public void Authenticate(Action<bool> done)
     {
         var wanted = _app.Setting("profile", "");
-        _user = Profiles.Choose(wanted.Length == 0 ? null : wanted, _osUser, _app.Setting("playerId", "Player"), out var error);
+        var profiles = Profiles;
+        _user = profiles.Choose(wanted.Length == 0 ? null : wanted, _osUser, _app.Setting("playerId", "Player"), out var error);
         LastError = error;
+        LastErrorDetail = _user is null ? profiles.LastDetail : "";
         done(_user is not null);
     }
 

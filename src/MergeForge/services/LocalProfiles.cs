@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -18,6 +19,9 @@ public sealed class LocalProfiles
     public LocalProfiles(string folder) => _folder = folder;
 
     public string FilePath => Path.Combine(_folder, FileName);
+
+    /// <summary>The path and the reason of the last failure, for the log.</summary>
+    public string LastDetail { get; private set; } = "";
 
     /// <summary>The profiles on file, or null with <paramref name="error"/> when the file cannot be read.
     /// No file means no profiles yet.</summary>
@@ -43,7 +47,8 @@ public sealed class LocalProfiles
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
-            error = $"프로필 파일을 읽을 수 없습니다: {FilePath} ({e.Message}). 파일은 그대로 둡니다.";
+            error = $"프로필 파일 {FileName}을(를) 읽을 수 없어 그대로 두었습니다.";
+            LastDetail = $"{FilePath}: {e.Message}";
             return null;
         }
     }
@@ -114,7 +119,7 @@ public sealed class LocalProfiles
         error = "";
         var list = new JsonArray();
         foreach (var p in profiles) list.Add(new JsonObject { ["id"] = p.Id, ["name"] = p.Name, ["token"] = p.Token });
-        var text = new JsonObject { ["profiles"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var text = new JsonObject { ["profiles"] = list }.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         var temp = FilePath + ".tmp";
         try
         {
@@ -126,7 +131,8 @@ public sealed class LocalProfiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"프로필 파일을 쓸 수 없습니다: {FilePath} ({e.Message})";
+            error = $"프로필 파일 {FileName}을(를) 쓸 수 없습니다.";
+            LastDetail = $"{FilePath}: {e.Message}";
             return false;
         }
     }

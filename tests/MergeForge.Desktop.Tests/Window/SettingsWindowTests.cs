@@ -15,6 +15,8 @@ public sealed class SettingsWindowTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     // Reference-layout places of the controls.
+    // A fresh save first offers the idle gold, then shows the gold card.
+    private const string TakeIdleGold = "510 500", CloseGoldCard = "640 535";
     private const string Gear = "1240 102";
     private const string Music = "640 312", Scene = "640 376", Interface = "640 440";
     private const string Credits = "510 534", QuitFromSettings = "770 534", CloseCredits = "1054 76", ConfirmQuit = "520 446";
@@ -34,10 +36,12 @@ public sealed class SettingsWindowTests : IDisposable
             waitfor StartButton 60
             click {sx} {sy}
             waitfor StageCamera 90
-            wait 2
-            click 640 514
-            wait 1
-            click 640 535
+            waitfor AdPanel_StartReward 20
+            wait 0.5
+            click {TakeIdleGold}
+            waitfor FirstMergePanel 10
+            wait 0.5
+            click {CloseGoldCard}
             wait 1
             click {Gear}
             waitfor SettingPanel 10

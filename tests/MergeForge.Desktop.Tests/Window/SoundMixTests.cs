@@ -20,7 +20,7 @@ public sealed class SoundMixTests : IDisposable
         {
             "waitfor StartButton 60", "click 640 500", "waitfor StageCamera 90", "wait 2",
             // the idle reward and its result card
-            "click 640 515", "wait 1", "click 640 533", "wait 1",
+            "click 510 491", "wait 1", "click 640 533", "wait 1",
         };
         for (var i = 0; i < 6; i++) lines.AddRange(new[] { "click 612 660", "wait 0.3" });
         lines.AddRange(new[] { "drag 860 210 972 210", "wait 1", "click 640 533", "wait 1" });

@@ -37,7 +37,7 @@ public sealed class StageWindowTests : IDisposable
             click {sx} {sy}
             waitfor StageCamera 90
             wait 2
-            click 510 500
+            click 640 514
             wait 1
             click 640 535
             wait 2

@@ -93,7 +93,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_four_by_three_window_letterboxes_the_loading_screen()
+    public void A_four_by_three_window_shows_the_loading_picture_from_edge_to_edge()
     {
         var shot = _dir.File("narrow.png");
         var run = WindowRun.Start(_display, _dir, $"""
@@ -106,13 +106,12 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PngImage.Load(shot);
         Assert.Equal((960, 720), (image.Width, image.Height));
-        // 1280 x 720 scaled to 960 x 540 and centred: black bands of 90 pixels above and below.
-        Assert.True(image.MeanLuma(0, 0, 960, 80) < 8, "no black band at the top");
-        Assert.True(image.MeanLuma(0, 640, 960, 80) < 8, "no black band at the bottom");
-        Assert.True(image.CoarseColours(0, 100, 960, 520) >= 8, "the picture between the bands is empty");
+        // The background camera sees more above and below instead of leaving black bands.
+        Assert.True(image.MeanLuma(0, 0, 960, 80) > 20, "a black band at the top");
+        Assert.True(image.MeanLuma(0, 640, 960, 80) > 8, "a black band at the bottom");
+        Assert.True(image.CoarseColours(0, 100, 960, 520) >= 8, "the picture is empty");
         // The start button follows the layout on this screen.
         var narrow = LoadingScreenLayout.At(960, 720);
-        Assert.True(narrow.StartButton.Y >= 90 && narrow.StartButton.Y + narrow.StartButton.H <= 630, "the layout puts the button outside the picture");
         Assert.True(Count(image, narrow.StartButton, IsGreen) > narrow.StartButton.W * narrow.StartButton.H / 3, "the start button is not where the layout puts it");
     }
 

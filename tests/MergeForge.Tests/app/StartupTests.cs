@@ -78,26 +78,26 @@ public class StartupTests
         }
     }
 
-    public static TheoryData<int, int, float, float, float> LoadingFits => new()
+    public static TheoryData<int, int, float> LoadingFits => new()
     {
-        // width, height, background viewport y, height, bar height in layout units (0 = untouched)
-        { 1024, 768, 0.125f, 0.75f, 120f },
-        { 1280, 720, 0f, 1f, 0f },
-        { 2560, 1080, 0f, 1f, 0f },
+        // width, height, half the world height the background camera shows
+        { 1024, 768, 4.8f },
+        { 1280, 720, 3.6f },
+        { 2560, 1080, 3.6f },
     };
 
     [Theory]
     [MemberData(nameof(LoadingFits))]
-    public void The_loading_scene_fits_narrow_screens_with_bars(int width, int height, float y, float h, float bar)
+    public void The_loading_scene_fills_every_screen_with_its_picture(int width, int height, float orthographicSize)
     {
         var host = Boot(width, height);
         var fitter = host.Get("LoadingSceneManager").GetRequiredComponent<LoadingSceneManager>();
-        Assert.Equal(y, fitter.bgCamera!.Viewport.Y, 5);
-        Assert.Equal(h, fitter.bgCamera.Viewport.Height, 5);
-        var expectedMatch = bar > 0 ? 0f : 1f;
+        Assert.Equal(new Rect(0, 0, 1, 1), fitter.bgCamera!.Viewport);
+        Assert.Equal(orthographicSize, fitter.bgCamera.OrthographicSize, 4);
+        var expectedMatch = orthographicSize > 3.6f ? 0f : 1f;
         Assert.All(fitter.canvasScaler, s => Assert.Equal(expectedMatch, s.MatchWidthOrHeight));
         for (var i = 0; i < 2; i++)
-            Assert.Equal(bar, fitter.letterBox!.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
+            Assert.Equal(0f, fitter.letterBox!.GetChild(i).GetRequiredComponent<RectTransform>().sizeDelta.Y, 3);
     }
 
     [Fact]
@@ -105,17 +105,16 @@ public class StartupTests
     {
         var host = Boot();
         var fitter = host.Get("LoadingSceneManager").GetRequiredComponent<LoadingSceneManager>();
-        float BarHeight() => fitter.letterBox!.GetChild(0).GetRequiredComponent<RectTransform>().sizeDelta.Y;
 
         host.Engine.SetScreenSize(1024, 768);
         host.Frame();
-        Assert.Equal(0.75f, fitter.bgCamera!.Viewport.Height, 5);
-        Assert.Equal(120f, BarHeight(), 3);
+        Assert.Equal(4.8f, fitter.bgCamera!.OrthographicSize, 4);
+        Assert.All(fitter.canvasScaler, s => Assert.Equal(0f, s.MatchWidthOrHeight));
 
         host.Engine.SetScreenSize(1920, 1080);
         host.Frame();
         Assert.Equal(new Rect(0, 0, 1, 1), fitter.bgCamera.Viewport);
-        Assert.Equal(0f, BarHeight());
+        Assert.Equal(3.6f, fitter.bgCamera.OrthographicSize, 4);
         Assert.All(fitter.canvasScaler, s => Assert.Equal(1f, s.MatchWidthOrHeight));
     }
 

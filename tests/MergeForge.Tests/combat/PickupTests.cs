@@ -113,20 +113,27 @@ public class PickupTests
         Assert.Equal(new[] { 4L }, SqliteFiles.Column(world.Play.SavePath, "SELECT item FROM Inventory WHERE slot = 6"));
     }
 
-    [Fact]
-    public void A_bonus_weapon_does_not_enter_while_a_board_operation_runs()
+    [Theory]
+    [InlineData("board operation")]
+    [InlineData("free-weapon advertisement")]
+    public void A_bonus_weapon_does_not_enter_while_a_board_operation_or_a_free_weapon_advertisement_runs(string blocker)
     {
         using var world = new CombatWorld();
         world.Engine.Random.Script(1f);
         world.Enemy.DropBonus();
         var bonus = Assert.Single(Pickups.OnStage<BonusItem>(world));
+        void Block(bool on)
+        {
+            if (blocker == "board operation") world.Play.Inventory.onControlled = on;
+            else AdmobManager.Instance.onFreeWapon = on;
+        }
 
-        world.Play.Inventory.onControlled = true;
+        Block(true);
         world.RunSeconds(3);
         Assert.True(bonus.GameObject.ActiveSelf);
         Assert.Empty(world.Play.Inventory.invenItem);
 
-        world.Play.Inventory.onControlled = false;
+        Block(false);
         Assert.True(world.RunUntil(() => !bonus.GameObject.ActiveSelf, 0.6));
         Assert.Single(world.Play.Inventory.invenItem);
     }

@@ -26,6 +26,24 @@ public class GameDataPlacementTests
         Assert.Null(DBManager.Instance.PlacementError);
     }
 
+    [Fact]
+    public void Temporary_files_of_an_interrupted_placement_are_removed_at_the_next_start()
+    {
+        using var world = new DataWorld();
+        world.PackShipped();
+        Directory.CreateDirectory(world.WorkingFolder);
+        var leftover = Path.Combine(world.WorkingFolder, DBManager.FileName + ".1a2b3c4d.tmp");
+        File.WriteAllBytes(leftover, new byte[4096]);
+        var notOurs = Path.Combine(world.WorkingFolder, DBManager.FileName + ".notes.tmp");
+        File.WriteAllText(notOurs, "kept");
+
+        world.Run(DBManager.GameDBCreate());
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(notOurs));
+        Assert.Equal(File.ReadAllBytes(world.PackagedCopy), File.ReadAllBytes(world.WorkingCopy));
+    }
+
     public static TheoryData<string, string?, bool> WorkingCopies => new()
     {
         // name, change to a copy of the shipped file (null: not an SQLite file at all), replaced?

@@ -73,6 +73,17 @@ public class ShippedGameDataTests : IClassFixture<ShippedGameData>
     }
 
     [Fact]
+    public void The_strongest_board_stays_below_the_enemy_cap_so_gold_keeps_growing_to_the_end()
+    {
+        // Ten slots of the last weapon at the highest enhancement, doubled by the buff.
+        var last = _db.weaponData[^1].damage + _db.enhanceDatas[^1].damageUp;
+        var strongest = last * (2.0 * (4 + 6));
+        Assert.True(strongest < new MyNumber(1.2f, 8), $"the strongest board hits {strongest}, above the cap 1.2H");
+        // And the weapon before the last is still worth more gold than it: the last weapon pays.
+        Assert.True(_db.FindEnemyFor(last * 20.0).enemyID > _db.FindEnemyFor(_db.weaponData[^2].damage * 20.0).enemyID);
+    }
+
+    [Fact]
     public void Enemies_rise_in_health_and_gold_row_by_row()
     {
         Assert.InRange(_db.enemyData.Count, 300, 2000);
@@ -85,6 +96,8 @@ public class ShippedGameDataTests : IClassFixture<ShippedGameData>
             if (i == 0) continue;
             var before = _db.enemyData[i - 1];
             Assert.True(e.health > before.health, $"row {i}");
+            // Every damage sum between them must still find one of the two (90 % to 100 %).
+            Assert.True(Value(e.health) / Value(before.health) < 1 / 0.9, $"rows {i - 1} and {i} are too far apart");
             Assert.True(e.nomal_earn >= before.nomal_earn && e.earn >= before.earn, $"row {i} pays less than row {i - 1}");
         }
     }

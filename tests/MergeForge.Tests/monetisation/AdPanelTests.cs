@@ -195,6 +195,25 @@ public class AdPanelTests
     }
 
     [Fact]
+    public void A_skipped_advertisement_for_the_double_start_reward_still_pays_the_gold_once()
+    {
+        using var world = new GameWorld();
+        world.RunSeconds(1.2);
+        var panel = world.UI.adPanel_StartReward!;
+        var idle = world.Save.EarnDiffTime();
+        var before = world.Data.gold;
+
+        panel.Find("Card/DoubleButton")!.GetRequiredComponent<Button>().Press();
+        world.RunSeconds(2.2);
+        HouseAds.RequireShowing(world.Engine).Skip();
+        world.RunSeconds(0.5);
+
+        Assert.Equal(before + idle, world.Data.gold);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(world.UI.mergePanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_start_reward_after_3599_seconds_away_shows_59_minutes()
     {
         using var world = new GameWorld();

@@ -18,14 +18,6 @@ public class PurchaseTests
 
     private static PurchaseSheet? Sheet(GameWorld w) => w.Engine.Scenes.FindObjectOfType<PurchaseSheet>();
 
-    private static void Click(GameWorld w, SceneObject target)
-    {
-        w.Host.Frame();
-        var centre = target.GetRequiredComponent<MergeForge.Platform.UI.RectTransform>().screenRect.Center;
-        w.Host.Click(centre.X, centre.Y);
-        w.Host.Frame();
-    }
-
     private static string LedgerPath(GameWorld w) => Path.Combine(w.PersistentFolder, "receipts_Editor.sqlite");
 
     private static long Receipts(GameWorld w, string where = "1 = 1") =>
@@ -36,12 +28,12 @@ public class PurchaseTests
     {
         using var w = new PanelWorld("UPDATE Info SET diamond = 10;");
         w.UI.OpenIapPanel(0);
-        Click(w.Game, Pack(w.Game, "Pack360"));
+        w.Click(Pack(w.Game, "Pack360"));
         var sheet = Sheet(w.Game)!;
         Assert.Equal("다이아몬드 360개", sheet.Product.Name);
         Assert.Equal("₩4,900", sheet.GameObject.Find("Sheet/Price")!.GetRequiredComponent<MergeForge.Platform.UI.Text>().text);
 
-        Click(w.Game, sheet.GameObject.Find("Sheet/Buttons/BuyButton")!);
+        w.Click(sheet.GameObject.Find("Sheet/Buttons/BuyButton")!);
         Assert.Equal("결제 중…", sheet.GameObject.Find("Sheet/Status")!.GetRequiredComponent<MergeForge.Platform.UI.Text>().text);
         Assert.Equal(10, w.Data.diamond);
         w.Game.RunSeconds(1.2);
@@ -56,12 +48,23 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void Restoring_with_nothing_bought_says_so_and_changes_nothing()
+    {
+        using var w = new PanelWorld();
+        w.UI.OpenIapPanel(0);
+        w.Click(w.UI.iapPanel!.Find("Card/DiamondPage/RestoreButton")!);
+        Assert.Equal("복원할 구매가 없습니다", w.UI.NoticeText);
+        Assert.False(w.Data.adRemove);
+        IapManagerTests.CloseAndCheck(w);
+    }
+
+    [Fact]
     public void A_cancelled_purchase_pays_and_grants_nothing()
     {
         using var w = new PanelWorld("UPDATE Info SET diamond = 10;");
         w.UI.OpenIapPanel(0);
-        Click(w.Game, Pack(w.Game, "Pack90"));
-        Click(w.Game, Sheet(w.Game)!.GameObject.Find("Sheet/Buttons/CancelButton")!);
+        w.Click(Pack(w.Game, "Pack90"));
+        w.Click(Sheet(w.Game)!.GameObject.Find("Sheet/Buttons/CancelButton")!);
         w.Game.RunSeconds(0.2);
 
         Assert.Null(Sheet(w.Game));
@@ -77,7 +80,7 @@ public class PurchaseTests
     {
         using var w = new PanelWorld("UPDATE Info SET diamond = 10;", setup: g => g.App.Settings["store"] = "decline");
         w.UI.OpenIapPanel(0);
-        Click(w.Game, Pack(w.Game, "Pack2400"));
+        w.Click(Pack(w.Game, "Pack2400"));
 
         Assert.Null(Sheet(w.Game));
         Assert.Equal(10, w.Data.diamond);
@@ -103,10 +106,10 @@ public class PurchaseTests
         {
             if (s == step) throw new Killed(s);
         };
-        Click(game, Pack(game, "Pack90"));
+        w.Click(Pack(game, "Pack90"));
         if (step != "sheet open")
         {
-            Click(game, Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
+            w.Click(Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
             if (step == "granted") game.RunSeconds(1.2);
             else Assert.Throws<Killed>(() => game.RunSeconds(1.2));
         }
@@ -130,9 +133,9 @@ public class PurchaseTests
         w.UI.OpenIapPanel(0);
         var block = w.UI.iapPanel!.Find("Card/DiamondPage/AdRemove/Owned")!;
         Assert.False(block.ActiveSelf);
-        Click(game, Pack(game, "AdRemove"));
+        w.Click(Pack(game, "AdRemove"));
         Assert.Equal("₩5,900", Sheet(game)!.Product.PriceText);
-        Click(game, Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
+        w.Click(Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
         game.RunSeconds(1.2);
         Assert.True(game.Data.adRemove);
         Assert.True(block.ActiveSelf);
@@ -144,6 +147,11 @@ public class PurchaseTests
         Assert.Equal(new[] { true }, calls);
         Assert.True(AdmobManager.Instance.adTimers[1].blocked);
         Assert.Null(HouseAds.Showing(game.Engine));
+
+        w.UI.OpenIapPanel(0);
+        w.Click(w.UI.iapPanel!.Find("Card/DiamondPage/RestoreButton")!);
+        Assert.Equal("구매를 복원했습니다", w.UI.NoticeText);
+        IapManagerTests.CloseAndCheck(w);
 
         game.BeforeStart = g => File.Delete(g.SavePath);
         game.Restart();

@@ -42,65 +42,58 @@ public class SaveWriteFailureTests
         Assert.Equal("ok", SqliteFiles.Scalar(world.SavePath(), "PRAGMA integrity_check"));
     }
 
-    [Fact]
-    public void ALockHeldByAnotherConnectionDuringPlay()
+    /// <summary>A lock held by a second connection, a read-only data folder (read-only from the
+    /// start, as the file cannot be opened for writing then), a full disk (a small file system
+    /// filled up after the load).</summary>
+    [Theory]
+    [InlineData("lock", "다른 프로그램이 저장 파일을 사용하고 있습니다")]
+    [InlineData("read-only folder", "저장 폴더나 파일에 쓸 수 없습니다")]
+    [InlineData("full disk", "디스크 공간이 부족합니다")]
+    public void TheGameGoesOnSaysWhyAndWritesWhatItKeptOnceTheCauseIsGone(string cause, string reason)
     {
         using var world = new SaveWorld();
-        world.LoadToEnd();
-        using var other = new SqliteConnection($"Data Source={world.SavePath()};Pooling=False");
-        other.Open();
-        using (var begin = other.CreateCommand())
+        FolderMount? mount = null;
+        IDisposable lift;
+        switch (cause)
         {
-            begin.CommandText = "BEGIN IMMEDIATE";
-            begin.ExecuteNonQuery();
+            case "lock":
+                world.LoadToEnd();
+                lift = OtherProgram.HoldLock(world.SavePath());
+                break;
+            case "read-only folder":
+                world.LoadToEnd();
+                world.Restart();
+                lift = mount = FolderMount.ReadOnly(world.SaveFolder);
+                world.LoadToEnd();
+                break;
+            default:
+                mount = FolderMount.Small(world.SaveFolder, 1024);
+                world.LoadToEnd();
+                mount.Fill();
+                lift = new Lift(mount.Free);
+                break;
         }
-
-        PlayOn(world);
-        world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
-
-        AssertToldAndKept(world, "다른 프로그램이 저장 파일을 사용하고 있습니다");
-        Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
-        using (var rollback = other.CreateCommand())
+        try
         {
-            rollback.CommandText = "ROLLBACK";
-            rollback.ExecuteNonQuery();
+            PlayOn(world);
+            world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
+
+            AssertToldAndKept(world, reason);
+            Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
+            lift.Dispose();
+            AssertWrittenOnceFree(world);
         }
-        other.Close();
-        AssertWrittenOnceFree(world);
+        finally
+        {
+            lift.Dispose();
+            world.Engine.Quit();
+            mount?.Dispose();
+        }
     }
 
-    [Fact]
-    public void AReadOnlyDataFolder()
+    private sealed class Lift(Action action) : IDisposable
     {
-        using var world = new SaveWorld();
-        world.LoadToEnd();
-        world.Restart();
-        using var readOnly = FolderMount.ReadOnly(world.SaveFolder);
-        world.LoadToEnd();
-
-        PlayOn(world);
-        world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
-
-        AssertToldAndKept(world, "저장 폴더나 파일에 쓸 수 없습니다");
-        Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
-        readOnly.Dispose();
-        AssertWrittenOnceFree(world);
-    }
-
-    [Fact]
-    public void AFullDisk()
-    {
-        using var world = new SaveWorld();
-        using var disk = FolderMount.Small(world.SaveFolder, 1024);
-        world.LoadToEnd();
-        disk.Fill();
-
-        PlayOn(world);
-        world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
-
-        AssertToldAndKept(world, "디스크 공간이 부족합니다");
-        disk.Free();
-        AssertWrittenOnceFree(world);
+        public void Dispose() => action();
     }
 
     [Fact]
@@ -132,13 +125,7 @@ public class SaveWriteFailureTests
         world.LoadToEnd();
         world.Controller.UpdateUserDiamond(9);
         world.Restart();
-        using var other = new SqliteConnection($"Data Source={world.SavePath()};Pooling=False");
-        other.Open();
-        using (var begin = other.CreateCommand())
-        {
-            begin.CommandText = "BEGIN EXCLUSIVE";
-            begin.ExecuteNonQuery();
-        }
+        using var other = OtherProgram.HoldLock(world.SavePath(), "BEGIN EXCLUSIVE");
 
         world.StartLoad();
         world.RunSeconds(3);
@@ -148,7 +135,7 @@ public class SaveWriteFailureTests
         Assert.False(c.LoadHalted);
         Assert.Equal(string.Format(SaveMessages.CannotSaveRetrying, "다른 프로그램이 저장 파일을 사용하고 있습니다", world.SavePath()),
             c.LoadingStatusText);
-        other.Close();
+        other.Dispose();
         Assert.True(world.RunUntil(() => !world.Load.IsRunning, 10), "the load did not go on once the lock was gone");
         Assert.Equal("", c.LoadingStatusText);
         Assert.Equal(59, c.userData.diamond);
@@ -160,24 +147,20 @@ public class SaveWriteFailureTests
     {
         using var world = new SaveWorld();
         world.LoadToEnd();
-        using var other = new SqliteConnection($"Data Source={world.SavePath()};Pooling=False");
-        other.Open();
-        using var cmd = other.CreateCommand();
-        cmd.CommandText = "BEGIN IMMEDIATE";
-        cmd.ExecuteNonQuery();
+        using var other = OtherProgram.HoldLock(world.SavePath());
         // The same row written three times: only the last value may stand.
         world.Controller.UpdateUserDiamond(1);
         world.Controller.UpdateUserDiamond(10);
         world.Controller.UpdateUserDiamond(100);
         var commits = world.Controller.SaveCommits;
-        cmd.CommandText = "ROLLBACK";
-        cmd.ExecuteNonQuery();
-        other.Close();
+        other.Dispose();
 
         Assert.True(world.Controller.RetrySave());
         Assert.Equal(commits + 1, world.Controller.SaveCommits);
         Assert.Equal(161L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
-        Assert.False(world.Controller.RetrySave() && world.Controller.SaveCommits != commits + 1);
+        // Nothing is left to write: a further attempt writes nothing again.
+        Assert.True(world.Controller.RetrySave());
+        Assert.Equal(commits + 1, world.Controller.SaveCommits);
     }
 }
 
@@ -191,19 +174,13 @@ public class SaveProblemBannerTests
         var banner = world.Engine.Scenes.FindObjectOfType<SaveProblemBanner>(includeInactive: true);
         Assert.NotNull(banner);
         Assert.Equal("", banner.Shown);
-        using var other = new SqliteConnection($"Data Source={world.SavePath};Pooling=False");
-        other.Open();
-        using var cmd = other.CreateCommand();
-        cmd.CommandText = "BEGIN IMMEDIATE";
-        cmd.ExecuteNonQuery();
+        using var other = OtherProgram.HoldLock(world.SavePath);
 
         world.Save.UpdateUserDiamond(3);
         world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
 
         Assert.Equal("저장할 수 없습니다: 다른 프로그램이 저장 파일을 사용하고 있습니다\n(" + world.SavePath + ")", banner.Shown);
-        cmd.CommandText = "ROLLBACK";
-        cmd.ExecuteNonQuery();
-        other.Close();
+        other.Dispose();
         world.RunSeconds(UserDataController.SaveRetrySeconds + 1);
         Assert.Equal("", banner.Shown);
         Assert.Equal(world.Data.diamond, (int)SqliteFiles.Long(world.SavePath, "SELECT diamond FROM Info"));

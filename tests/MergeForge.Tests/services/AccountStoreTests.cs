@@ -180,6 +180,36 @@ public class AccountStoreTests
         host.Engine.Quit();
     }
 
+    [Fact]
+    public void Calls_cut_short_report_cancelled_and_leave_no_account()
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        var app = host.Engine.Get<Application>();
+        app.PersistentDataPath = folder.Path;
+        app.Settings["userEmail"] = Email;
+        app.Settings["userPS"] = Password;
+        var firebase = FirebaseManager.Instance;
+
+        var routine = firebase.StartRoutine(firebase.FirebaseLogInEditor());
+        firebase.CancelPending();
+        var until = DateTime.UtcNow + Deadline;
+        while (routine.IsRunning)
+        {
+            Assert.True(DateTime.UtcNow < until, "the sign-in routine did not end within a minute");
+            host.Frame();
+            Thread.Sleep(1);
+        }
+        host.Frame();
+
+        Assert.False(firebase.FBLogInSucces);
+        Assert.True(host.Engine.Log.Contains("CreateUserWithEmailAndPasswordAsync was canceled."));
+        var accounts = Path.Combine(folder.Path, LocalAccountStore.FileName);
+        Assert.True(!File.Exists(accounts) || SqliteFiles.Long(accounts, "SELECT COUNT(*) FROM Accounts") == 0, "an account was made");
+        host.Engine.Quit();
+    }
+
     private static void Run(HeadlessHost host, MergeForge.Platform.Scenes.Component owner, IEnumerator<Wait> routine)
     {
         var handle = owner.StartRoutine(routine);

@@ -36,6 +36,7 @@ public class SignInTests
             name = chosen.Name;
             Assert.False(File.Exists(SaveOf(world, "Editor")));
         }
+        else Assert.False(File.Exists(Path.Combine(world.PersistentFolder, LocalProfiles.FileName)), "the editor asked the game services");
         Assert.Equal(id, signIn.Id);
         Assert.Equal(name, signIn.UserName);
         Assert.Equal(SaveOf(world, id!), world.Save.SaveFilePath);
@@ -91,7 +92,8 @@ public class SignInTests
         world.RunSeconds(GoogleManager.RetrySeconds * 2 + 0.5);
 
         var status = world.Host.Get("Canvas/Status").GetRequiredComponent<MergeForge.Platform.UI.Text>().text;
-        Assert.Contains("프로필 파일을 읽을 수 없습니다", status);
+        Assert.Contains("프로필 파일 profiles.json을(를) 읽을 수 없어 그대로 두었습니다.", status);
+        Assert.True(world.Engine.Log.Contains(path), "the log does not name the file");
         Assert.Contains("다시 시도", status);
         Assert.Equal(broken, File.ReadAllText(path));
         Assert.Equal("", GoogleManager.Instance.Id);

@@ -173,8 +173,9 @@ internal static class WeaponIcons
     private static SKColor RankPlate(SKColor baseColour, int step)
     {
         baseColour.ToHsl(out var h, out var sat, out var l);
-        float s2 = Math.Clamp(sat * (0.55f + step * 0.16f), 0, 100);
-        float l2 = Math.Clamp(l + (step - 2f) * 6.5f, 8, 92);
+        // Lightness climbs but stops short of white, so the last ranks stay rich in colour.
+        float s2 = Math.Clamp(sat * (0.6f + step * 0.15f), 0, 100);
+        float l2 = Math.Clamp(l + (step - 2.5f) * 5f, 8, Math.Max(l, 76));
         return SKColor.FromHsl(h, s2, l2);
     }
 

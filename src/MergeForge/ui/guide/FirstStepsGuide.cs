@@ -30,6 +30,7 @@ public sealed class FirstStepsGuide : Component
     public FirstStepsRecord? record;
 
     private float _clock;
+    private static readonly FirstStep[] Steps = { FirstStep.Purchase, FirstStep.Merge, FirstStep.Equip };
 
     protected override void Start() =>
         record ??= FirstStepsRecord.BesideSave(UserDataController.Exists ? UserDataController.Instance.SaveFilePath : null);
@@ -44,7 +45,7 @@ public sealed class FirstStepsGuide : Component
         {
             if (record is null) return FirstStep.Done;
             MarkWhatTheSaveShows(record);
-            foreach (var step in new[] { FirstStep.Purchase, FirstStep.Merge, FirstStep.Equip })
+            foreach (var step in Steps)
                 if (!record.IsDone(step)) return step;
             return FirstStep.Done;
         }
@@ -81,13 +82,13 @@ public sealed class FirstStepsGuide : Component
         switch (step)
         {
             case FirstStep.Purchase:
-                PointAt(step, quickPurchase, PurchaseHint);
+                PointAt(step, quickPurchase, PurchaseHint, QuickPurchaseSpot);
                 break;
             case FirstStep.Merge when FindPair() is { } pair:
                 DragBetween(step, pair.From, pair.To);
                 break;
             case FirstStep.Merge:
-                PointAt(step, quickPurchase, SecondWeaponHint);
+                PointAt(step, quickPurchase, SecondWeaponHint, QuickPurchaseSpot);
                 break;
             case FirstStep.Equip when FindWeaponToEquip() is { } slot:
                 PointAt(step, slot.GameObject.GetComponent<RectTransform>(), EquipHint);
@@ -138,13 +139,18 @@ public sealed class FirstStepsGuide : Component
         root?.GameObject.SetActive(step != FirstStep.Done);
     }
 
-    private void PointAt(FirstStep step, RectTransform? target, string text)
+    /// <summary>Where on 빠른 구매 the finger rests: on the weapon's icon, leaving its price readable.</summary>
+    private static readonly Vector2 QuickPurchaseSpot = new(0.16f, 0.55f);
+
+    private void PointAt(FirstStep step, RectTransform? target, string text) => PointAt(step, target, text, new Vector2(0.5f, 0.5f));
+
+    private void PointAt(FirstStep step, RectTransform? target, string text, Vector2 spot)
     {
         if (target is null || root is null) { Show(FirstStep.Done); return; }
         Show(step);
         var box = target.screenRect;
-        // The fingertip rests on the target's middle and bobs towards it.
-        var tip = new Vector2(box.Center.X, box.Center.Y);
+        // The fingertip rests on the target's spot and bobs towards it.
+        var tip = new Vector2(box.X + box.Width * spot.X, box.Y + box.Height * spot.Y);
         var bob = 10f * (0.5f + 0.5f * MathF.Sin(_clock * 6f));
         PlaceHand(tip, bob, 1f + 0.08f * MathF.Sin(_clock * 6f));
         PlaceHint(text, new Vector2(box.Center.X, box.Y));

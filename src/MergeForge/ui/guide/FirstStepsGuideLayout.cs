@@ -14,12 +14,15 @@ public static class FirstStepsGuideLayout
     public static FirstStepsGuide Build(SceneObject shopCanvasRoot, InventoryPanel board)
     {
         var canvas = UiBuilder.Canvas("GuideCanvas", CanvasOrder);
+        // The pointer passes through the guide to the button or weapon it points at.
+        canvas.GameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var root = UiBuilder.Stretch(canvas.GameObject, "FirstStepsGuide");
 
         var plate = UiBuilder.Rect(root.GameObject, "Hint", UiBuilder.Center, Vector2.Zero, new(470, 52));
         UiBuilder.Image(plate, PanelArt.Get("Panel_Notice"), new Color(0.05f, 0.07f, 0.16f, 0.9f));
         var hint = UiBuilder.FillLabel(plate.GameObject, "Text", "", 24, GameScreen.Gold, outline: 2f);
         hint.bold = true;
+        hint.raycastTarget = false;
 
         var hand = UiBuilder.Rect(root.GameObject, "Hand", UiBuilder.Center, Vector2.Zero, new(84, 84));
         var handArt = PanelArt.Get("Icon_Hand");

@@ -15,6 +15,7 @@ public static class SettingsLayout
     public static readonly string[] SwitchNames = { "배경 음악", "효과음", "버튼 소리" };
 
     private static readonly Color Muted = new(1, 1, 1, 0.55f);
+    private static readonly Color Licence = Color.FromHex("#C9D3EA");
     private static readonly Color On = Color.FromHex("#3DBE5A");
 
     public static void Fill(UIManager ui)
@@ -73,21 +74,21 @@ public static class SettingsLayout
     {
         var card = root.Find("Card")!;
         card.GetRequiredComponent<RectTransform>().sizeDelta = new Vector2(900, 640);
-        var y = 236f;
+        var y = 230f;
         foreach (var line in Credits.MadeBy)
         {
-            PanelWidgets.Label(card, "MadeBy", line, 22, UiBuilder.Center, new(0, y), new(820, 32));
-            y -= 34;
+            PanelWidgets.Label(card, "MadeBy", line, 23, UiBuilder.Center, new(0, y), new(820, 34));
+            y -= 36;
         }
-        y -= 10;
-        PanelWidgets.Label(card, "ThirdPartyTitle", "함께 쓴 공개 소프트웨어와 라이선스", 23, UiBuilder.Center, new(0, y), new(820, 34),
+        y -= 13;
+        PanelWidgets.Label(card, "ThirdPartyTitle", "함께 쓴 공개 소프트웨어와 라이선스", 24, UiBuilder.Center, new(0, y), new(820, 36),
             color: GameScreen.Gold).bold = true;
-        y -= 36;
+        y -= 40;
         foreach (var (part, licence) in Credits.ThirdParty)
         {
-            PanelWidgets.Label(card, "Part", part, 19, UiBuilder.Center, new(-200, y), new(380, 28), TextAlign.Right, outline: 1.5f);
-            PanelWidgets.Label(card, "Licence", licence, 19, UiBuilder.Center, new(200, y), new(380, 28), TextAlign.Left, Muted, 1.5f);
-            y -= 28;
+            PanelWidgets.Label(card, "Part", part, 21, UiBuilder.Center, new(-190, y), new(360, 30), TextAlign.Right, outline: 1.5f);
+            PanelWidgets.Label(card, "Licence", licence, 21, UiBuilder.Center, new(210, y), new(400, 30), TextAlign.Left, Licence, 1.5f);
+            y -= 32;
         }
     }
 
@@ -96,15 +97,15 @@ public static class SettingsLayout
     {
         var gear = PanelWidgets.Button(canvas, "SettingButton", "Icon_Settings", new(1, 1), new(-40, -102), new(60, 60),
             () => UIManager.Instance.OpenSettingPanel(), fallback: Color.FromHex("#8A94A8"));
-        AddTip(gear.GameObject, "설정: 소리 켜고 끄기, 만든 사람들, 게임 종료", new(-170, -66, 0), new(420, 56));
+        AddTip(gear.GameObject, "설정: 소리 켜고 끄기, 만든 사람들, 게임 종료", new(-260, 0, 0), new(420, 56));
     }
 
     private static void AddToolTips(UIManager ui)
     {
         var below = new Vector3(0, -70, 0);
         var main = ui.UiCanvas?.GameObject;
-        AddTip(main?.Find("AdButton_DoubleDamage"), "광고를 보면 잠시 모든 무기의 공격력이 2배", new(230, 0, 0), new(420, 56));
-        AddTip(main?.Find("AdButton_TripleGold"), "광고를 보면 잠시 적이 주는 골드가 2배", new(230, 0, 0), new(420, 56));
+        AddTip(main?.Find("AdButton_DoubleDamage"), "광고를 보면 잠시 동안 공격력이 2배가 됩니다", new(250, 0, 0), new(420, 56));
+        AddTip(main?.Find("AdButton_TripleGold"), "광고를 보면 잠시 동안 골드를 2배로 얻습니다", new(250, 0, 0), new(420, 56));
         AddTip(main?.Find("RemovePanel"), "무기를 여기에 끌어다 놓으면 팝니다", new(-80, 80, 0), new(400, 56));
         AddTip(main?.Find("EquipAmount"), "장착한 무기 수 / 장착할 수 있는 수", new(0, 80, 0), new(400, 56));
         AddTip(ui.ShopCanvas?.GameObject.Find("BotMenu/QuickPurchase"), "골드로 무기 하나를 바로 사서 보드에 놓습니다", new(0, 84, 0), new(440, 56));
@@ -113,10 +114,10 @@ public static class SettingsLayout
         AddTip(bar?.Find("Damage"), "장착한 무기들의 공격력 합계", below, new(360, 56));
         AddTip(bar?.Find("Gold"), "골드: 무기와 업그레이드를 삽니다", below, new(380, 56));
         AddTip(bar?.Find("Diamond"), "다이아: 강화와 보상에 씁니다", below, new(360, 56));
-        AddTip(bar?.Find("EnhanceScroll"), "강화 주문서: 슬롯 강화에 씁니다", new(-100, -70, 0), new(380, 56));
+        AddTip(bar?.Find("EnhanceScroll"), "강화 주문서: 슬롯 강화에 씁니다", new(-180, -70, 0), new(380, 56));
         AddTip(bar?.Find("Gold/StoreButton"), "업그레이드 상점을 엽니다", new(-80, -60, 0), new(320, 56));
         AddTip(bar?.Find("Diamond/StoreButton"), "다이아 상점을 엽니다", new(-80, -60, 0), new(300, 56));
-        AddTip(bar?.Find("EnhanceScroll/StoreButton"), "강화 주문서 상점을 엽니다", new(-140, -60, 0), new(320, 56));
+        AddTip(bar?.Find("EnhanceScroll/StoreButton"), "강화 주문서 상점을 엽니다", new(-220, -60, 0), new(320, 56));
     }
 
     /// <summary>Gives <paramref name="target"/> a tool tip; a plate that takes no touches is made to take them.</summary>
