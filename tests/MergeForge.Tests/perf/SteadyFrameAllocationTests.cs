@@ -7,7 +7,7 @@ public class SteadyFrameAllocationTests
 {
     // Main allocates 32 B in most fight frames since the merges of the save, ads and robust
     // branches (their combined main already does; it held at 0 B before): unskip once that is found.
-    [Theory(Skip = "main allocates 32 B per steady frame since the save/ads/robust merges; see the perf report")]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Most_frames_of_a_warm_fight_allocate_nothing(bool rendersFrames)
