@@ -112,7 +112,18 @@ public sealed class Checkout : SingletonComponent<Checkout>
         if (problem.Length > 0 || Save.UnsavedStatements > 0 || _unsaved.Count == 0) return;
         var written = _unsaved.ToArray();
         _unsaved.Clear();
-        foreach (var receipt in written) Service.EndGrant(receipt);
+        foreach (var receipt in written)
+        {
+            try
+            {
+                Service.EndGrant(receipt);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                // Raised inside a save write: left with its target for the next start to settle.
+                Engine.Log.Error($"receipt ledger: order {receipt.OrderId} not marked granted ({e.Message})");
+            }
+        }
     }
 
     /// <summary>Sets the flags of the products owned for good again; the number of such products.</summary>
