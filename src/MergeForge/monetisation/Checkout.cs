@@ -1,4 +1,5 @@
 using MergeForge.Platform.Scenes;
+using Microsoft.Data.Sqlite;
 
 namespace MergeForge;
 
@@ -46,6 +47,47 @@ public sealed class Checkout : SingletonComponent<Checkout>
     protected override void OnDestroy()
     {
         if (UserDataController.Exists) Save.SaveProblemChanged -= OnSaveProblemChanged;
+    }
+
+    /// <summary>The save closes before this (it was built first) and writes what it kept as it
+    /// does. A grant still waiting is in the file exactly when the file now holds what memory
+    /// holds; without this check a start would find the target overtaken by later writes and
+    /// grant again.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (_unsaved.Count == 0 || !UserDataController.Exists) return;
+        if (Save.IsOpen)
+        {
+            // Written now, the problem text clears and the waiting grants are marked.
+            Save.RetrySave();
+            return;
+        }
+        if (FileHoldsMemory()) OnSaveProblemChanged("");
+    }
+
+    private bool FileHoldsMemory()
+    {
+        if (Save.SaveFilePath is not { } path || !File.Exists(path)) return false;
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT diamond, adRemove FROM Info";
+            using var r = cmd.ExecuteReader();
+            var data = Save.userData;
+            return r.Read() && r.GetInt64(0) == data.diamond && (r.GetInt64(1) != 0) == data.adRemove;
+        }
+        catch (SqliteException e)
+        {
+            Engine.Log.Warning($"receipt ledger: save not readable at quit ({e.Message}); the next start settles the grant");
+            return false;
+        }
     }
 
     /// <summary>An order a previous run left unfinished. With its grant begun, a save already
@@ -118,7 +160,7 @@ public sealed class Checkout : SingletonComponent<Checkout>
             {
                 Service.EndGrant(receipt);
             }
-            catch (Microsoft.Data.Sqlite.SqliteException e)
+            catch (SqliteException e)
             {
                 // Raised inside a save write: left with its target for the next start to settle.
                 Engine.Log.Error($"receipt ledger: order {receipt.OrderId} not marked granted ({e.Message})");
