@@ -15,6 +15,8 @@ public sealed class RequestsInFlight
     private readonly List<HttpRequest> _requests = new();
     private readonly Dictionary<object, TimeSpan> _waited = new(ReferenceEqualityComparer.Instance);
     private readonly object _gate = new();
+    private readonly List<HttpRequest> _pending = new();
+    private readonly List<object> _gone = new();
 
     internal void Add(HttpRequest request)
     {
@@ -26,28 +28,32 @@ public sealed class RequestsInFlight
         get { lock (_gate) return _requests.Count; }
     }
 
+    private bool IsUnderWay(object attempt)
+    {
+        foreach (var r in _requests)
+            if (ReferenceEquals(r.CurrentAttempt, attempt)) return true;
+        return false;
+    }
+
     /// <summary>Waits for the requests under way, each until it has its result or has held the
     /// clock still for <paramref name="limit"/> of real time in all; those whose time-out has
     /// passed on the game clock (<paramref name="unscaledTime"/>) end as time-outs.</summary>
     public void WaitAll(TimeSpan limit, double unscaledTime)
     {
-        HttpRequest[] pending;
         lock (_gate)
         {
+            // Called before every headless frame: nothing under way costs nothing.
+            if (_requests.Count == 0 && _waited.Count == 0) return;
             _requests.RemoveAll(r => r.HasResult);
-            // The usual frame has nothing under way: it allocates nothing.
-            if (_requests.Count == 0)
-            {
-                _waited.Clear();
-                return;
-            }
-            pending = _requests.ToArray();
-            var live = new HashSet<object>(ReferenceEqualityComparer.Instance);
-            foreach (var r in pending)
-                if (r.CurrentAttempt is { } a) live.Add(a);
-            foreach (var gone in _waited.Keys.Where(k => !live.Contains(k)).ToList()) _waited.Remove(gone);
+            // Frames keep reusing these two lists, so a request under way allocates nothing either.
+            _pending.Clear();
+            _pending.AddRange(_requests);
+            _gone.Clear();
+            foreach (var attempt in _waited.Keys)
+                if (!IsUnderWay(attempt)) _gone.Add(attempt);
+            foreach (var attempt in _gone) _waited.Remove(attempt);
         }
-        foreach (var request in pending)
+        foreach (var request in _pending)
         {
             if (request.CurrentAttempt is not { } attempt) continue;
             if (request.IsOverdueAt(unscaledTime))
@@ -61,9 +67,10 @@ public sealed class RequestsInFlight
             lock (_gate) waited = _waited.GetValueOrDefault(attempt);
             var left = limit - waited;
             if (left <= TimeSpan.Zero) continue;
-            var clock = Stopwatch.StartNew();
+            var started = Stopwatch.GetTimestamp();
             request.WaitForResult(left);
-            lock (_gate) _waited[attempt] = waited + clock.Elapsed;
+            lock (_gate) _waited[attempt] = waited + Stopwatch.GetElapsedTime(started);
         }
+        _pending.Clear();
     }
 }

@@ -51,7 +51,9 @@ public abstract class DropableItem : TimedReturn
         var size = Engine.TextMeasurer.Measure(text, mesh.FontSize * 100f) / 100f;
         var enemy = Stage.Exists ? Stage.Instance.enemy : null;
         var plate = enemy is null ? default : PickupTextSpots.PlateZone(enemy.infoPanel.GameObject.Position);
+        var player = Stage.Exists ? Stage.Instance.player : null;
+        var hero = player is null ? default : PickupTextSpots.HeroZone(player.GameObject.Position);
         popUp.GameObject.Position = PickupTextSpots.For(Engine).Place(itemObject.Position, size * 1.15f,
-            Engine.Time.UnscaledTime, PopUpText.ShowSeconds, plate);
+            Engine.Time.UnscaledTime, PopUpText.ShowSeconds, plate, hero);
     }
 }

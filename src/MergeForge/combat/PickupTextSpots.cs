@@ -37,16 +37,22 @@ internal sealed class PickupTextSpots
 
     /// <summary>Where a text of <paramref name="size"/> (world units) asked for at
     /// <paramref name="wanted"/> starts; the place is claimed for <paramref name="seconds"/>.</summary>
-    public Vector2 Place(Vector2 wanted, Vector2 size, double now, double seconds, in RectF plate)
+    public Vector2 Place(Vector2 wanted, Vector2 size, double now, double seconds, in RectF plate) =>
+        Place(wanted, size, now, seconds, plate, default);
+
+    /// <summary>As above, also keeping clear of <paramref name="hero"/>.</summary>
+    public Vector2 Place(Vector2 wanted, Vector2 size, double now, double seconds, in RectF plate, in RectF hero)
     {
         _claimed.RemoveAll(c => c.Until <= now);
         var start = Clamp(wanted, size);
-        var chosen = start;
+        // With no free place left, the nearest place clear of the plate and the hero will do.
+        Vector2? chosen = null, fallback = null;
         foreach (var step in Steps)
         {
             var at = Clamp(start + new Vector2(step.X * (size.X + Margin), step.Y * (size.Y + Rise + Margin)), size);
             var column = Column(at, size);
-            if (column.Overlaps(plate)) continue;
+            if (column.Overlaps(plate) || column.Overlaps(hero)) continue;
+            fallback ??= at;
             var free = true;
             foreach (var c in _claimed)
                 if (column.Overlaps(Column(c.At, c.Size))) { free = false; break; }
@@ -54,8 +60,9 @@ internal sealed class PickupTextSpots
             chosen = at;
             break;
         }
-        _claimed.Add((chosen, size, now + seconds));
-        return chosen;
+        var place = chosen ?? fallback ?? start;
+        _claimed.Add((place, size, now + seconds));
+        return place;
     }
 
     /// <summary>Everything a text starting at <paramref name="at"/> passes through.</summary>
@@ -71,6 +78,9 @@ internal sealed class PickupTextSpots
 
     /// <summary>The name plate and the column its damage numbers rise through, kept clear of pickup texts.</summary>
     public static RectF PlateZone(Vector2 plate) => new(plate.X - 1.5f, plate.Y - 0.4f, 3.0f, 4.4f);
+
+    /// <summary>The hero standing at <paramref name="feet"/>, kept clear of pickup texts.</summary>
+    public static RectF HeroZone(Vector2 feet) => new(feet.X - 0.7f, feet.Y - 0.3f, 1.4f, 2.3f);
 
     public static PickupTextSpots For(Engine engine) => engine.Get<PickupTextSpots>();
 }

@@ -61,14 +61,20 @@ public sealed class Checkout : SingletonComponent<Checkout>
         if (Store is { } store) StoreCatalogue.Grant(store, receipt.ProductId);
     }
 
-    /// <summary>Sets the flags of the products owned for good again.</summary>
-    public void RestoreOwned()
+    /// <summary>Sets the flags of the products owned for good again; the number of such products.</summary>
+    public int RestoreOwned()
     {
-        foreach (var id in Service.Restore())
+        var owned = Service.Restore();
+        foreach (var id in owned)
         {
             if (id == StoreCatalogue.AdRemove && !Save.userData.adRemove && Store is { } store) store.GetAdRemove();
         }
+        return owned.Count;
     }
+
+    /// <summary>The store's restore button: restores and says whether there was anything to restore.</summary>
+    public void RestoreButton() =>
+        UIManager.Instance.ShowNoticeText(RestoreOwned() > 0 ? "구매를 복원했습니다" : "복원할 구매가 없습니다", 1f);
 
     /// <summary>The save statement of a grant, with the same absolute value the store's
     /// operation writes after it, so that the two writes agree.</summary>

@@ -145,7 +145,7 @@ public static class IapLayout
         store.adRemoveBlock = block;
 
         PanelWidgets.Button(page, "RestoreButton", "Button_Grey", new(1, 0), new(-80, -30), new(150, 40),
-            () => Checkout.Instance.RestoreOwned(), "구매 복원", 20);
+            () => Checkout.Instance.RestoreButton(), "구매 복원", 20);
         return page;
     }
 

@@ -8,9 +8,14 @@ namespace MergeForge.Desktop.Tests.Window;
 public sealed class MonetisationWindowTests : IDisposable
 {
     private readonly XvfbDisplay _display;
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
     private readonly TempFolder _dir = new();
 
-    public MonetisationWindowTests(XvfbDisplay display) => _display = display;
+    public MonetisationWindowTests(XvfbDisplay display, Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
 
     public void Dispose() => _dir.Dispose();
 
@@ -140,6 +145,84 @@ public sealed class MonetisationWindowTests : IDisposable
         var whileOpen = Loud(5.8, 5);
         Assert.True(afterClose > wave.SampleRate / 50, $"the stage is silent after the store closed ({afterClose} loud samples)");
         Assert.True(whileOpen < afterClose / 20, $"the stage was heard while the store was open ({whileOpen} against {afterClose})");
+    }
+
+    /// <summary>The program is killed (SIGKILL, no quit handlers) at moments around its payment:
+    /// before the sheet has finished paying, about when the payment and the grant are written,
+    /// and after. Whatever the moment, the next start leaves no order ungranted and exactly 90
+    /// diamonds per recorded order.</summary>
+    [WindowFact]
+    public void A_purchase_killed_around_its_payment_is_granted_exactly_once_at_the_next_start()
+    {
+        var data = _dir.File("data");
+        var save = Path.Combine(data, "userdata_Editor.sqlite");
+        var ledger = Path.Combine(data, "receipts_Editor.sqlite");
+        var buy = _dir.Write("buy.txt", $"""
+            {Start}
+            {DiamondStoreButton}
+            wait 0.7
+            {Pack90}
+            wait 0.7
+            {SheetBuy}
+            wait 30
+            quit
+            """);
+        long previous = 0;
+        foreach (var delay in new[] { 0.5, 1.1, 1.2, 1.3, 1.8 })
+        {
+            var killed = RunAndKill(buy, data, ": " + SheetBuy, TimeSpan.FromSeconds(delay));
+            Assert.True(killed, $"the purchase run never reached the payment (kill after {delay} s)");
+            var look = WindowRun.Start(_display, _dir, $"""
+                waitfor StartButton 60
+                click {Wide.StartButtonReference.X} {Wide.StartButtonReference.Y}
+                waitfor InventoryPanel 90
+                wait 1.5
+                quit
+                """);
+            Assert.True(look.ExitCode == 0, look.ToString());
+
+            var orders = File.Exists(ledger) ? Scalar(ledger, "SELECT COUNT(*) FROM Receipt") : 0;
+            if (orders > 0) Assert.Equal(0L, Scalar(ledger, "SELECT COUNT(*) FROM Receipt WHERE granted = 0"));
+            Assert.InRange(orders - previous, 0, 1);
+            _output.WriteLine($"killed {delay:0.00} s after pressing 구매: {orders - previous} new order(s), {orders} in all");
+            previous = orders;
+            var dropped = Scalar(save, "SELECT count FROM ContentCount WHERE id = 4");
+            Assert.Equal(50L + 90L * orders + dropped, Scalar(save, "SELECT diamond FROM Info"));
+        }
+        // The last kill came well after the grant.
+        Assert.True(previous >= 1, "no kill landed after a payment");
+    }
+
+    /// <summary>Runs the program on <paramref name="script"/> and kills it <paramref name="after"/> the
+    /// log line containing <paramref name="marker"/>; false when the line never came.</summary>
+    private bool RunAndKill(string script, string data, string marker, TimeSpan after)
+    {
+        using var clock = ClockServer.Live();
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { ProgramRun.ProgramDll, "--script", script, "--data-dir", data, "--run-mode", "editor", "--clock-url", clock.Url })
+            info.ArgumentList.Add(a);
+        foreach (var (k, v) in _display.ChildEnvironment(new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" })) info.Environment[k] = v;
+        using var process = new System.Diagnostics.Process { StartInfo = info };
+        using var reached = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains(marker, StringComparison.Ordinal) == true) reached.Set();
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        var hit = reached.Wait(WindowRun.Timeout);
+        if (hit) Thread.Sleep(after);
+        try { process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        Assert.True(process.WaitForExit(10000), "the killed program did not end");
+        return hit;
     }
 
     private static void Execute(string path, string sql)

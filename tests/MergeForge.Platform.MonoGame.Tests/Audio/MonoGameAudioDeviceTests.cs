@@ -33,8 +33,9 @@ public class MonoGameAudioDeviceTests(WaveAudioFixture recording)
         var voice = device.Play(Tone("tone", 0.6), 0.9f, loop: false);
         Assert.True(voice.IsPlaying);
         Deadline.Until(() => !voice.IsPlaying, Limit, "the end of a 0.6 s clip");
-        // The whole tone and a little after it must have reached the file.
-        var wave = RecordedWave.WaitForFrames(recording.RecordingPath, before + start.FramesIn(0.8), Limit);
+        // The backend writes through a file buffer: 0.4 s more of the recording brings the whole tone.
+        var ended = RecordedWave.Read(recording.RecordingPath).Samples.Length;
+        var wave = RecordedWave.WaitForFrames(recording.RecordingPath, Math.Max(ended, before) + start.FramesIn(0.4), Limit);
         var played = wave.Samples.AsSpan(Math.Min(before, wave.Samples.Length)).ToArray();
         var peak = played.Length == 0 ? 0 : played.Max(Math.Abs);
         Assert.True(peak > 0.2f, $"recorded peak {peak} after {played.Length} new frames");

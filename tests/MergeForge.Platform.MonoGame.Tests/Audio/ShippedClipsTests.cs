@@ -36,7 +36,7 @@ public class ShippedClipsTests(WaveAudioFixture recording)
             var voice = device.Play(clip, 1f, loop: false);
             // Music is long: a second of it tells as much as the whole. Listening ends when the
             // recording holds that much, not after a fixed time.
-            var wave = RecordedWave.WaitForFrames(recording.RecordingPath, before + start.FramesIn(Math.Min(clip.Duration, 1.0) + 0.05), limit);
+            var wave = RecordedWave.WaitForFrames(recording.RecordingPath, before + start.FramesIn(Math.Min(clip.Duration, 1.0) + 0.4), limit);
             voice.Stop();
             var heard = wave.Samples.AsSpan(Math.Min(before, wave.Samples.Length));
             var peak = 0f;

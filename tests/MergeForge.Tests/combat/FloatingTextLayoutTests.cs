@@ -59,16 +59,20 @@ public class FloatingTextLayoutTests
     {
         var spots = new PickupTextSpots();
         var plate = PickupTextSpots.PlateZone(new System.Numerics.Vector2(-0.9f, -0.25f));
+        var hero = PickupTextSpots.HeroZone(GameScene.PlayerPosition);
         var size = new System.Numerics.Vector2(1.0f, 0.45f);
         var placed = new List<RectF>();
-        // Eight coins landing on one spot near the enemy, and one by the board, within a second.
-        for (var i = 0; i < 8; i++)
-            placed.Add(PickupTextSpots.Column(spots.Place(new(-0.4f, -1.2f), size, i * 0.1, 1.5, plate), size));
-        placed.Add(PickupTextSpots.Column(spots.Place(new(1.3f, -1.6f), size, 0.9, 1.5, plate), size));
+        // Six coins landing on one spot near the enemy, one by the board and two on the hero, within a second.
+        for (var i = 0; i < 6; i++)
+            placed.Add(PickupTextSpots.Column(spots.Place(new(-0.4f, -1.2f), size, i * 0.1, 1.5, plate, hero), size));
+        placed.Add(PickupTextSpots.Column(spots.Place(new(1.3f, -1.6f), size, 0.9, 1.5, plate, hero), size));
+        placed.Add(PickupTextSpots.Column(spots.Place(GameScene.PlayerPosition + new System.Numerics.Vector2(0, 0.5f), size, 1.0, 1.5, plate, hero), size));
+        placed.Add(PickupTextSpots.Column(spots.Place(GameScene.PlayerPosition + new System.Numerics.Vector2(0.3f, 0.8f), size, 1.1, 1.5, plate, hero), size));
 
         for (var i = 0; i < placed.Count; i++)
         {
             Assert.False(placed[i].Overlaps(plate), $"text {i} {placed[i]} rises through the name plate's zone");
+            Assert.False(placed[i].Overlaps(hero), $"text {i} {placed[i]} rises over the hero");
             Assert.True(placed[i].X + placed[i].W <= PickupTextSpots.BoardLeft + 1e-4f, $"text {i} {placed[i]} reaches the board");
             Assert.True(placed[i].Y + placed[i].H <= PickupTextSpots.BarBottom + 1e-4f, $"text {i} {placed[i]} rises under the status bar");
             for (var j = i + 1; j < placed.Count; j++)
@@ -76,7 +80,7 @@ public class FloatingTextLayoutTests
         }
 
         // Once a text is gone its place is free again.
-        var again = spots.Place(new(-0.4f, -1.2f), size, 5.0, 1.5, plate);
+        var again = spots.Place(new(-0.4f, -1.2f), size, 5.0, 1.5, plate, hero);
         Assert.Equal(placed[0], PickupTextSpots.Column(again, size));
     }
 }

@@ -48,6 +48,17 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void Restoring_with_nothing_bought_says_so_and_changes_nothing()
+    {
+        using var w = new PanelWorld();
+        w.UI.OpenIapPanel(0);
+        w.Click(w.UI.iapPanel!.Find("Card/DiamondPage/RestoreButton")!);
+        Assert.Equal("복원할 구매가 없습니다", w.UI.NoticeText);
+        Assert.False(w.Data.adRemove);
+        IapManagerTests.CloseAndCheck(w);
+    }
+
+    [Fact]
     public void A_cancelled_purchase_pays_and_grants_nothing()
     {
         using var w = new PanelWorld("UPDATE Info SET diamond = 10;");
@@ -136,6 +147,11 @@ public class PurchaseTests
         Assert.Equal(new[] { true }, calls);
         Assert.True(AdmobManager.Instance.adTimers[1].blocked);
         Assert.Null(HouseAds.Showing(game.Engine));
+
+        w.UI.OpenIapPanel(0);
+        w.Click(w.UI.iapPanel!.Find("Card/DiamondPage/RestoreButton")!);
+        Assert.Equal("구매를 복원했습니다", w.UI.NoticeText);
+        IapManagerTests.CloseAndCheck(w);
 
         game.BeforeStart = g => File.Delete(g.SavePath);
         game.Restart();

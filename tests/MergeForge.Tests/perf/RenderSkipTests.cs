@@ -31,7 +31,7 @@ public class RenderSkipTests
             world.RunSeconds(then);
         }
         world.RunSeconds(1.5);
-        Click(640, 513, 0.8);
+        Click(510, 500, 0.8);
         Click(640, 534, 0.5);
         for (var i = 0; i < 3; i++) Click(606, 664, 0.6);
         host.Drag(new Vector2(860, 212), new Vector2(972, 212), 30);
@@ -40,7 +40,8 @@ public class RenderSkipTests
         Click(972, 212, 0.3);
         world.RunSeconds(90);
         world.Engine.Quit();
-        Assert.NotEmpty(Board.SaveRows.EquippedSlots(world.SavePath));
+        Assert.True(Board.SaveRows.EquippedSlots(world.SavePath).Count > 0,
+            "nothing was equipped; board " + string.Join(", ", Board.SaveRows.Board(world.SavePath)) + " | " + string.Join(" | ", world.Engine.Log.Lines.TakeLast(8)));
 
         var rows = new List<string>();
         foreach (var table in SqliteFiles.Rows(world.SavePath, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name"))

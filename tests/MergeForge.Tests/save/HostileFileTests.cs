@@ -97,7 +97,7 @@ public class HostileFileTests
         {
             var (table, column) = Split(names);
             Assert.StartsWith($"저장 파일의 값이 올바르지 않습니다 ({table}.{column} = ", status);
-            Assert.EndsWith("파일은 그대로 보관됩니다: " + save, status);
+            Assert.EndsWith("파일은 그대로 보관됩니다:\n" + save, status);
         }
         Assert.Contains(world.Engine.Log.Lines, l => l.Message.Contains(save));
         Assert.Equal(0, world.Clock.Requests);
@@ -120,7 +120,7 @@ public class HostileFileTests
         Assert.True(world.Controller.LoadHalted, damage);
         var (table, column) = Split(names);
         Assert.StartsWith($"게임 데이터의 값이 올바르지 않습니다 ({table}.{column} = ", world.Controller.LoadingStatusText);
-        Assert.EndsWith("): " + working, world.Controller.LoadingStatusText);
+        Assert.EndsWith("):\n" + working, world.Controller.LoadingStatusText);
         Assert.Empty(DBManager.Instance.weaponData);
         Assert.Empty(DBManager.Instance.enhanceDatas);
         world.Engine.Quit();

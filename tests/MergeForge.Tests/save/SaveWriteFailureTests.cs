@@ -42,54 +42,58 @@ public class SaveWriteFailureTests
         Assert.Equal("ok", SqliteFiles.Scalar(world.SavePath(), "PRAGMA integrity_check"));
     }
 
-    [Fact]
-    public void ALockHeldByAnotherConnectionDuringPlay()
+    /// <summary>A lock held by a second connection, a read-only data folder (read-only from the
+    /// start, as the file cannot be opened for writing then), a full disk (a small file system
+    /// filled up after the load).</summary>
+    [Theory]
+    [InlineData("lock", "다른 프로그램이 저장 파일을 사용하고 있습니다")]
+    [InlineData("read-only folder", "저장 폴더나 파일에 쓸 수 없습니다")]
+    [InlineData("full disk", "디스크 공간이 부족합니다")]
+    public void TheGameGoesOnSaysWhyAndWritesWhatItKeptOnceTheCauseIsGone(string cause, string reason)
     {
         using var world = new SaveWorld();
-        world.LoadToEnd();
-        using var other = OtherProgram.HoldLock(world.SavePath());
+        FolderMount? mount = null;
+        IDisposable lift;
+        switch (cause)
+        {
+            case "lock":
+                world.LoadToEnd();
+                lift = OtherProgram.HoldLock(world.SavePath());
+                break;
+            case "read-only folder":
+                world.LoadToEnd();
+                world.Restart();
+                lift = mount = FolderMount.ReadOnly(world.SaveFolder);
+                world.LoadToEnd();
+                break;
+            default:
+                mount = FolderMount.Small(world.SaveFolder, 1024);
+                world.LoadToEnd();
+                mount.Fill();
+                lift = new Lift(mount.Free);
+                break;
+        }
+        try
+        {
+            PlayOn(world);
+            world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
 
-        PlayOn(world);
-        world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
-
-        AssertToldAndKept(world, "다른 프로그램이 저장 파일을 사용하고 있습니다");
-        Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
-        other.Dispose();
-        AssertWrittenOnceFree(world);
+            AssertToldAndKept(world, reason);
+            Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
+            lift.Dispose();
+            AssertWrittenOnceFree(world);
+        }
+        finally
+        {
+            lift.Dispose();
+            world.Engine.Quit();
+            mount?.Dispose();
+        }
     }
 
-    [Fact]
-    public void AReadOnlyDataFolder()
+    private sealed class Lift(Action action) : IDisposable
     {
-        using var world = new SaveWorld();
-        world.LoadToEnd();
-        world.Restart();
-        using var readOnly = FolderMount.ReadOnly(world.SaveFolder);
-        world.LoadToEnd();
-
-        PlayOn(world);
-        world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
-
-        AssertToldAndKept(world, "저장 폴더나 파일에 쓸 수 없습니다");
-        Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
-        readOnly.Dispose();
-        AssertWrittenOnceFree(world);
-    }
-
-    [Fact]
-    public void AFullDisk()
-    {
-        using var world = new SaveWorld();
-        using var disk = FolderMount.Small(world.SaveFolder, 1024);
-        world.LoadToEnd();
-        disk.Fill();
-
-        PlayOn(world);
-        world.RunSeconds(UserDataController.SaveRetrySeconds * 2);
-
-        AssertToldAndKept(world, "디스크 공간이 부족합니다");
-        disk.Free();
-        AssertWrittenOnceFree(world);
+        public void Dispose() => action();
     }
 
     [Fact]
