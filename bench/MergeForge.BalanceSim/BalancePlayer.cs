@@ -3,8 +3,9 @@ namespace MergeForge.BalanceSim;
 /// <summary>
 /// The player the balance is measured with. Each <see cref="Act"/> is one look at the screen:
 /// <list type="number">
-/// <item>takes every offer a player who watches every advertisement takes: the idle reward
-/// doubled, the free weapon, the double-damage and triple-gold buffs whenever they are ready;</item>
+/// <item>takes every offer a player who watches every advertisement takes, through the game's
+/// advertisement manager: the idle reward doubled, the free weapon, the double-damage and
+/// triple-gold buffs whenever their buttons are free again, the store's daily scrolls;</item>
 /// <item>merges every equal pair;</item>
 /// <item>buys upgrades whose price is at most <see cref="UpgradeShareOfGold"/> of the gold held,
 /// cheapest first, except the drop ladders whose daily cap is already reached;</item>
@@ -12,7 +13,8 @@ namespace MergeForge.BalanceSim;
 /// <see cref="RowsBelowBest"/> below the best one, while the board has room,
 /// selling the weakest unequipped weapon for a better one when it is full;</item>
 /// <item>equips the strongest weapons into the most enhanced board slots;</item>
-/// <item>enhances the least enhanced equipped slot while scrolls and diamonds cover it;</item>
+/// <item>enhances the least enhanced equipped slot while scrolls and diamonds cover it, buying
+/// the store's scroll packs with diamonds when only scrolls are short;</item>
 /// <item>spends diamonds left above the next enhancement's needs on the shop's diamond rows.</item>
 /// </list>
 /// Nothing is bought for money.
@@ -24,15 +26,9 @@ public sealed class BalancePlayer
     /// <summary>Rows further below the best gold row are not bought: they only fill the board
     /// with weapons sold again before they are ever merged up.</summary>
     public const int RowsBelowBest = 1;
-    public const double BuffPeriodSeconds = 150;
-    public const float BuffSeconds = 120;
 
     private static readonly UpgradeType[] Upgrades = Enum.GetValues<UpgradeType>();
 
-    private readonly Func<double> _now;
-    private double _nextBuff;
-
-    public BalancePlayer(Func<double> now) => _now = now;
 
     public int Merges { get; private set; }
     public int Purchases { get; private set; }
@@ -48,9 +44,6 @@ public sealed class BalancePlayer
     private static Shop Shop => Shop.Instance;
     private static UserDataController Save => UserDataController.Instance;
     private static UserData Data => Save.userData;
-
-    /// <summary>A new session: the buffs of the last one are gone.</summary>
-    public void NewSession() => _nextBuff = 0;
 
     public void Act()
     {
@@ -70,13 +63,12 @@ public sealed class BalancePlayer
     private void TakeOffers()
     {
         var ui = UIManager.Instance;
-        if (ui.adPanel_StartReward is { ActiveSelf: true } reward)
+        var ads = AdmobManager.Instance;
+        if (ui.adPanel_StartReward is { ActiveSelf: true } reward && reward.GetComponent<AdPanel>() is { } offer)
         {
-            // The advertisement's reward: twice the idle gold.
-            IdleRewardsTaken += 1;
-            Save.AD_GetEarnDouble();
-            reward.GetComponent<PanelCloser>()?.CloseProcess();
-            if (reward.ActiveSelf) reward.SetActive(false);
+            var before = Data.gold;
+            offer.ShowAd_StartReward();
+            if (Data.gold > before) IdleRewardsTaken++;
         }
         BoardMoves.CloseResultCard();
         if (Shop.onFreeItem && Board.invenItem.Count < Board.space)
@@ -85,13 +77,22 @@ public sealed class BalancePlayer
             if (!Shop.onFreeItem) FreeWeapons++;
             BoardMoves.CloseResultCard();
         }
-        var now = _now();
-        if (now >= _nextBuff && Equipment.equipment.Count > 0)
+        if (Equipment.equipment.Count > 0)
         {
-            Equipment.Ad_StartDoubleDamage(BuffSeconds);
-            Stage.Instance.Ad_StartTripleGold(BuffSeconds);
-            _nextBuff = now + BuffPeriodSeconds;
+            if (!ads.adTimers[0].blocked) ads.ShowAd(RewardType.DoubleDamage, _ => { });
+            if (!ads.adTimers[1].blocked) ads.ShowAd(RewardType.TripleGold, _ => { });
         }
+        if (Data.contentCount[IapManager.AdScrollSlot] < IapManager.AdScrollMax) InStore(store => store.GetEnhanceScroll_ShowAd());
+    }
+
+    /// <summary>Opens the store, does one thing there and closes it again.</summary>
+    private static void InStore(Action<IapManager> act)
+    {
+        var ui = UIManager.Instance;
+        if (ui.iapPanel?.GetComponent<IapManager>() is not { } store) return;
+        ui.OpenIapPanel(0);
+        act(store);
+        store.Close();
     }
 
     private void Upgrade()
@@ -211,10 +212,22 @@ public sealed class BalancePlayer
                 .Select(s => (int?)s).FirstOrDefault();
             if (slot is not { } s) return;
             var next = DBManager.GetEnhanceData(status.enhancements[s] + 1);
+            if (next.cost_Scroll > Data.enhanceScroll) BuyScrolls(next);
             if (next.cost_Scroll > Data.enhanceScroll || next.cost_Dia > Data.diamond) return;
             status.EnhanceSlot(s);
             EnhanceAttempts++;
         }
+    }
+
+    /// <summary>A scroll pack from the store when scrolls are short and the diamonds cover the
+    /// pack and the attempt: the 400 pack first, then the 100 packs, within their daily limits.</summary>
+    private static void BuyScrolls(EnhanceData next)
+    {
+        var counts = Data.contentCount;
+        if (counts[IapManager.Scroll400Slot] < IapManager.Scroll400Max && Data.diamond >= 240 + next.cost_Dia)
+            InStore(store => store.GetEnhanceScroll_400());
+        else if (counts[IapManager.Scroll100Slot] < IapManager.Scroll100Max && Data.diamond >= 60 + next.cost_Dia)
+            InStore(store => store.GetEnhanceScroll_100());
     }
 
     /// <summary>The diamond rows, when the diamonds left exceed a few attempts at the next level.</summary>

@@ -42,7 +42,7 @@ public sealed class SeedRun
         var result = new SeedResult { Seed = _seed };
         using var game = new SimGame(_seed, _frameSeconds, _gameData);
         var played = 0.0;
-        var player = new BalancePlayer(() => played);
+        var player = new BalancePlayer();
         var diamondsIn = new List<(double day, int amount)>();
         var scrollsIn = new List<(double day, int amount)>();
         var lastDiamonds = 0;
@@ -55,7 +55,6 @@ public sealed class SeedRun
         {
             var startsAt = FirstDay + TimeSpan.FromMinutes(session * _schedule.EveryMinutes);
             game.Start(startsAt);
-            player.NewSession();
             lastDiamonds = game.Data.diamond;
             lastScrolls = game.Data.enhanceScroll;
             var engine = game.Engine;

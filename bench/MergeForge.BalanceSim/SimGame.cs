@@ -61,6 +61,8 @@ public sealed class SimGame : IDisposable
         app.StreamingAssetsPath = PackagedFolder;
         app.ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources");
         app.InternetReachability = Reachability.NotReachable;
+        // A player who watches every advertisement: each reward is paid at once.
+        app.Settings["ads"] = "none";
         GameBootstrap.Install(Engine);
         Host.Frame();
         Save.DeviceClock = Clock;

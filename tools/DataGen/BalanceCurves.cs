@@ -25,21 +25,21 @@ public static class BalanceCurves
     // From MidFrom on the price step is MidPriceGrowth: each weapon of the first hours then takes
     // only a little longer than the one before, so the first hour of play has no long wait.
     public const double MidFrom = 12;
-    public const double MidPriceGrowth = 2.27;
+    public const double MidPriceGrowth = 2.32;
 
     // Past RiseFrom (reached after the first hour) the price step grows by RiseStep more, phased
     // in over RiseOver ids: each weapon then takes RiseStep times longer than the one before, and
     // the climb to the last weapon lasts weeks of short sessions instead of days.
-    public const double RiseFrom = 48;
+    public const double RiseFrom = 50;
     public const double RiseOver = 3;
-    public const double RiseStep = 1.3;
+    public const double RiseStep = 2.0;
 
     // From EndFrom to LastGoldRow the step falls to EndStep: an enhanced slot cannot hit harder
     // than the last weapon, so once the board's best weapons are a few ids below it gold grows
     // less and less, and a full step there would make the last weapons a wall.
-    public const double EndFrom = 55;
+    public const double EndFrom = 56;
     public const double LastGoldRow = 61;
-    public const double EndStep = 1.5;
+    public const double EndStep = 2.2;
 
     /// <summary>The step of the logarithm of the price from weapon <paramref name="id"/> − 1 to <paramref name="id"/>.</summary>
     private static double PriceStep(int id)
@@ -76,6 +76,8 @@ public static class BalanceCurves
     public const int EquipCapacityMaxGrade = 6;
     public const int UpgradeMaxGrade = 50;
     public const int EnhanceMaxLevel = 20;
+    public const double EnhanceFirstScrolls = 10;
+    public const double EnhanceScrollGrowth = 1.25;
 
     /// <summary>The shop price of weapon <paramref name="id"/> before any purchase; fractional ids
     /// price the upgrades along the same curve.</summary>
@@ -209,9 +211,10 @@ public static class BalanceCurves
                 level,
                 slotUp: level / 4,
                 damageUp: EnhanceDamageUp(level),
-                // Scrolls come at a daily cap while diamonds gate the upper levels: a steeper
-                // scroll price keeps them from piling up unspent.
-                cost_Scroll: (int)Math.Ceiling(2 * Math.Pow(1.3, level - 1)),
+                // Scrolls are the pace of enhancement over the whole game: even the first levels
+                // cost a day's worth of scrolls across the board, so a few free packs at the start
+                // do not lift every slot at once, and the last levels take weeks.
+                cost_Scroll: (int)Math.Ceiling(EnhanceFirstScrolls * Math.Pow(EnhanceScrollGrowth, level - 1)),
                 // Diamonds also buy the shop's diamond rows; scrolls only this.
                 cost_Dia: level <= 8 ? 0 : 2 * (level - 8),
                 successRate: successPct / 100f,

@@ -18,6 +18,7 @@ public class ShortSimulationTests
         var problems = new List<string>();
         var looks = 0;
         var away = new List<int>();
+        var openLooks = 0;
         run.AfterLook = game =>
         {
             looks++;
@@ -32,7 +33,9 @@ public class ShortSimulationTests
                     problems.Add($"look {looks}: the equipped slots differ from the save rows");
             }
             if (away.Count == 0 || game.Save.DiffTime != away[^1]) away.Add(game.Save.DiffTime);
-            if (UIManager.Instance.adPanel_StartReward is { ActiveSelf: true }) problems.Add($"look {looks}: the idle reward was left open");
+            // Taken at the first look; its closing animation takes a few frames.
+            openLooks = UIManager.Instance.adPanel_StartReward is { ActiveSelf: true } ? openLooks + 1 : 0;
+            if (openLooks > 6) problems.Add($"look {looks}: the idle reward is still open");
         };
 
         var result = run.Run();

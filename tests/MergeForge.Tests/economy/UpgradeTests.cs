@@ -71,7 +71,7 @@ public class UpgradeTests
     [Fact]
     public void GoldEqualToTheCostBuysAndLeavesNothing()
     {
-        var cost = new MyNumber(34.8f, 1);
+        var cost = new MyNumber(37.9f, 1);
         using var w = new PlayWorld(string.Create(CultureInfo.InvariantCulture, $"UPDATE Info SET gold = {(float)cost.number}, goldIndex = 1;"));
         Assert.Equal(cost, DBManager.GetUpgrade(UpgradeType.Merge, 1).cost);
 
@@ -85,7 +85,8 @@ public class UpgradeTests
     [Fact]
     public void TooLittleGoldIsRefused()
     {
-        using var w = new PlayWorld("UPDATE Info SET gold = 34.7, goldIndex = 1;");
+        using var w = new PlayWorld("UPDATE Info SET gold = 37.8, goldIndex = 1;");
+        Assert.Equal(new MyNumber(37.9f, 1), DBManager.GetUpgrade(UpgradeType.Purchase, 1).cost);
         var commits = w.Commits;
 
         w.Status.Upgrade_Purchase();

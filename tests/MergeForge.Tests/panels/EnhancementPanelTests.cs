@@ -31,7 +31,7 @@ public class EnhancementPanelTests
 
         Assert.True(w.UI.slotEnhancementPanel!.ActiveSelf);
         Assert.False(w.UI.UiCanvas!.interactable);
-        Assert.Equal(new[] { "+3", "0.0 (+40.0)", " 3 >>  4", " +0 >>  +1", " +40.0 >>  +80.0", " 82%", " 9%", "0 / 4 ", "50 / 0" }, Texts(p));
+        Assert.Equal(new[] { "+3", "0.0 (+40.0)", " 3 >>  4", " +0 >>  +1", " +40.0 >>  +80.0", " 82%", " 9%", "0 / 20 ", "50 / 0" }, Texts(p));
         Assert.False(p.itemImage!.Enabled);
         Assert.Equal(0.15f, p.levelBar2!.fillAmount, 5);
         Assert.Equal(EnhancementPanel.ShortColor, p.cost_StoneTMP!.color);
@@ -43,7 +43,7 @@ public class EnhancementPanelTests
     [Fact]
     public void At_level_20_the_next_columns_repeat_level_20()
     {
-        using var w = new PanelWorld(Level(2, 20) + Owns(70, 60));
+        using var w = new PanelWorld(Level(2, 20) + Owns(700, 60));
 
         var p = Open(w, 2);
 
@@ -54,8 +54,8 @@ public class EnhancementPanelTests
         Assert.Equal($" +{top.damageUp} >>  +{top.damageUp}", p.damageUpTMP!.text);
         Assert.Equal(" 10%", p.successRateTMP!.text);
         Assert.Equal(" 45%", p.failurRateTMP!.text);
-        Assert.Equal("70 / 64 ", p.cost_StoneTMP!.text);
-        Assert.Equal("60 / 60", p.cost_DiaTMP!.text);
+        Assert.Equal("700 / 694 ", p.cost_StoneTMP!.text);
+        Assert.Equal("60 / 24", p.cost_DiaTMP!.text);
         Assert.Equal(Color.Black, p.cost_StoneTMP.color);
         Assert.Equal(1f, p.levelBar2!.fillAmount, 5);
         Assert.Equal(Color.FromBytes(216, 25, 33), p.enhanceEffect!.color);
@@ -97,16 +97,16 @@ public class EnhancementPanelTests
     {
         using var w = new PanelWorld(Level(0, 9) + Owns(5, 20));
         var p = Open(w, 0);
-        Assert.Equal("5 / 11 ", p.cost_StoneTMP!.text);
+        Assert.Equal("5 / 75 ", p.cost_StoneTMP!.text);
         Assert.Equal(EnhancementPanel.ShortColor, p.cost_StoneTMP.color);
 
-        w.Game.Save.UpdateUserEnhanceScroll(6);
+        w.Game.Save.UpdateUserEnhanceScroll(70);
 
-        Assert.Equal("11 / 11 ", p.cost_StoneTMP.text);
+        Assert.Equal("75 / 75 ", p.cost_StoneTMP.text);
         Assert.Equal(Color.Black, p.cost_StoneTMP.color);
-        Assert.Equal("20 / 10", p.cost_DiaTMP!.text);
-        w.Game.Save.UpdateUserDiamond(-15);
-        Assert.Equal("5 / 10", p.cost_DiaTMP.text);
+        Assert.Equal("20 / 4", p.cost_DiaTMP!.text);
+        w.Game.Save.UpdateUserDiamond(-17);
+        Assert.Equal("3 / 4", p.cost_DiaTMP.text);
         Assert.Equal(EnhancementPanel.ShortColor, p.cost_DiaTMP.color);
     }
 
@@ -116,7 +116,7 @@ public class EnhancementPanelTests
     public void An_attempt_plays_the_effect_then_shows_the_outcome_and_refreshes(float draw, string notice, string? sound, int level)
     {
         // Level 3 -> row 4, rates cut to success 0.82 alone: a draw up to 0.82 succeeds, above it nothing happens.
-        using var w = new PanelWorld(Level(5, 3) + Owns(10, 0), "UPDATE Enhancement SET noneRate = 0, failurRate = 0 WHERE enhanceLevel = 4;");
+        using var w = new PanelWorld(Level(5, 3) + Owns(26, 0), "UPDATE Enhancement SET noneRate = 0, failurRate = 0 WHERE enhanceLevel = 4;");
         var p = Open(w, 5);
         w.Game.Engine.Random.Script(draw);
         w.Sounds.ClearPlayed();
@@ -143,7 +143,7 @@ public class EnhancementPanelTests
     [Fact]
     public void A_downgrade_shows_its_notice_and_sound()
     {
-        using var w = new PanelWorld(Level(5, 6) + Owns(10, 10), "UPDATE Enhancement SET noneRate = 0, failurRate = 1, successRate = 0 WHERE enhanceLevel = 7;");
+        using var w = new PanelWorld(Level(5, 6) + Owns(45, 10), "UPDATE Enhancement SET noneRate = 0, failurRate = 1, successRate = 0 WHERE enhanceLevel = 7;");
         var p = Open(w, 5);
         w.Game.Engine.Random.Script(0.5f);
 
@@ -184,7 +184,7 @@ public class EnhancementPanelTests
     [InlineData(1f, 0f, 0f, "유지", null)]
     public void The_outcome_lands_as_a_burst_and_a_stamp_on_the_slot_icon_and_then_clears(float none, float failure, float success, string stamp, string? sound)
     {
-        using var w = new PanelWorld(Level(5, 6) + Owns(10, 10),
+        using var w = new PanelWorld(Level(5, 6) + Owns(45, 10),
             $"UPDATE Enhancement SET noneRate = {none}, failurRate = {failure}, successRate = {success} WHERE enhanceLevel = 7;");
         var p = Open(w, 5);
         var home = p.itemImage!.GameObject.GetRequiredComponent<MergeForge.Platform.UI.RectTransform>().anchoredPosition;
