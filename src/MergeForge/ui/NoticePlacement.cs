@@ -24,7 +24,7 @@ public static class NoticePlacement
         if (manager.noticePanel?.GetComponent<RectTransform>() is not { } notice) return;
         var keep = _kept ??= new List<Rect>();
         keep.Clear();
-        foreach (var panel in OpenPanels(manager)) Collect(panel, keep);
+        CollectOpenPanels(manager, keep);
         var usual = new Vector2(notice.anchoredPosition.X, UsualY);
         notice.anchoredPosition = usual;
         if (keep.Count == 0) return;
@@ -32,8 +32,10 @@ public static class NoticePlacement
         var half = notice.sizeDelta.Y / 2f;
         for (var d = 0f; d < height; d += Step)
         {
-            foreach (var y in new[] { UsualY - d, UsualY + d })
+            // Above first, then below, as the search always tried them.
+            for (var side = 0; side < 2; side++)
             {
+                var y = side == 0 ? UsualY - d : UsualY + d;
                 if (y > -half || y < -height + half) continue;
                 notice.anchoredPosition = new Vector2(usual.X, y);
                 if (IsClear(notice.screenRect, keep)) return;
@@ -46,24 +48,29 @@ public static class NoticePlacement
     public static List<Rect> KeptClear(UIManager manager)
     {
         var rects = new List<Rect>();
-        foreach (var panel in OpenPanels(manager))
-            Collect(panel, rects);
+        CollectOpenPanels(manager, rects);
         return rects;
     }
 
-    private static IEnumerable<SceneObject> OpenPanels(UIManager manager)
+    // Runs every frame while a notice shows: index loops, no iterator or array.
+    private static void CollectOpenPanels(UIManager manager, List<Rect> rects)
     {
-        foreach (var canvas in new[] { manager.PopupCanvas?.GameObject, manager.NoticeCanvas?.GameObject })
+        CollectCanvas(manager, manager.PopupCanvas?.GameObject, rects);
+        CollectCanvas(manager, manager.NoticeCanvas?.GameObject, rects);
+        if (manager.shopPanel is { ActiveInHierarchy: true } shop) Collect(shop, rects);
+    }
+
+    private static void CollectCanvas(UIManager manager, SceneObject? canvas, List<Rect> rects)
+    {
+        if (canvas is null) return;
+        var children = canvas.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (canvas is null) continue;
-            foreach (var child in canvas.Children)
-            {
-                if (!child.ActiveInHierarchy || child == manager.noticePanel || child == manager.toolTipPanel
-                    || child == manager.gameLoadLbockPanel?.GameObject) continue;
-                yield return child;
-            }
+            var child = children[i];
+            if (!child.ActiveInHierarchy || child == manager.noticePanel || child == manager.toolTipPanel
+                || child == manager.gameLoadLbockPanel?.GameObject) continue;
+            Collect(child, rects);
         }
-        if (manager.shopPanel is { ActiveInHierarchy: true } shop) yield return shop;
     }
 
     private static void Collect(SceneObject obj, List<Rect> rects)
@@ -71,13 +78,17 @@ public static class NoticePlacement
         if (!obj.ActiveInHierarchy) return;
         if ((obj.Name == "Title" || obj.GetComponent<Button>() is not null) && obj.GetComponent<RectTransform>() is { } rt)
             rects.Add(rt.screenRect);
-        foreach (var child in obj.Children) Collect(child, rects);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], rects);
     }
 
     private static bool IsClear(Rect notice, List<Rect> keep)
     {
-        foreach (var r in keep)
-            if (notice.X < r.XMax && r.X < notice.XMax && notice.Y < r.YMax && r.Y < notice.YMax) return false;
+        for (var i = 0; i < keep.Count; i++)
+            if (Overlaps(notice, keep[i])) return false;
         return true;
     }
+
+    private static bool Overlaps(Rect notice, Rect r) =>
+        notice.X < r.XMax && r.X < notice.XMax && notice.Y < r.YMax && r.Y < notice.YMax;
 }
