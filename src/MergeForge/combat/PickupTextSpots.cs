@@ -43,7 +43,9 @@ internal sealed class PickupTextSpots
     /// <summary>As above, also keeping clear of <paramref name="hero"/>.</summary>
     public Vector2 Place(Vector2 wanted, Vector2 size, double now, double seconds, in RectF plate, in RectF hero)
     {
-        _claimed.RemoveAll(c => c.Until <= now);
+        // A loop, not RemoveAll: its predicate would capture now and allocate with every pickup.
+        for (var i = _claimed.Count - 1; i >= 0; i--)
+            if (_claimed[i].Until <= now) _claimed.RemoveAt(i);
         var start = Clamp(wanted, size);
         // With no free place left, the nearest place clear of the plate and the hero will do.
         Vector2? chosen = null, fallback = null;
@@ -54,8 +56,8 @@ internal sealed class PickupTextSpots
             if (column.Overlaps(plate) || column.Overlaps(hero)) continue;
             fallback ??= at;
             var free = true;
-            foreach (var c in _claimed)
-                if (column.Overlaps(Column(c.At, c.Size))) { free = false; break; }
+            for (var i = 0; i < _claimed.Count; i++)
+                if (column.Overlaps(Column(_claimed[i].At, _claimed[i].Size))) { free = false; break; }
             if (!free) continue;
             chosen = at;
             break;

@@ -27,9 +27,20 @@ public static class VolleyLayout
     public static Vector2[] Offsets(IReadOnlyList<Vector2> sizes)
     {
         var n = sizes.Count;
+        var copy = new Vector2[n];
+        for (var i = 0; i < n; i++) copy[i] = sizes[i];
         var offsets = new Vector2[n];
-        if (n == 0) return offsets;
-        if (n == 1) return offsets;
+        Offsets(copy, offsets);
+        return offsets;
+    }
+
+    /// <summary>As above, into <paramref name="offsets"/> (as long as <paramref name="sizes"/>), so a
+    /// volley can reuse its buffers.</summary>
+    public static void Offsets(ReadOnlySpan<Vector2> sizes, Span<Vector2> offsets)
+    {
+        var n = sizes.Length;
+        offsets[..n].Clear();
+        if (n <= 1) return;
         var y = 0f;
         for (var i = n - 1; i >= 0; i--)
         {
@@ -43,7 +54,6 @@ public static class VolleyLayout
                 y += MathF.Max(s.Y, above.Y) * Pop / 2f + Gap / 2f;
             }
         }
-        return offsets;
     }
 
     /// <summary>Size factor of <paramref name="value"/> in a volley whose weakest number is

@@ -149,7 +149,17 @@ public struct MyNumber : IEquatable<MyNumber>
     {
         if (letter == Alphbet.none) return "";
         var value = (int)letter;
-        return value is >= 1 and <= 26 ? letter.ToString() : value.ToString(CultureInfo.InvariantCulture);
+        return value is >= 1 and <= 26 ? LetterNames[value] : value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The enum's own names, made once: naming a letter each time boxes it and builds a new string.
+    private static readonly string[] LetterNames = MakeLetterNames();
+
+    private static string[] MakeLetterNames()
+    {
+        var names = new string[27];
+        for (var i = 1; i <= 26; i++) names[i] = ((Alphbet)i).ToString();
+        return names;
     }
 
     public bool Equals(MyNumber other) => number.Equals(other.number) && index == other.index;
