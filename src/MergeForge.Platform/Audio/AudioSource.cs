@@ -77,8 +77,7 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        _main?.Stop();
-        _main = null;
+        ReleaseMain();
         if (Clip is null) return;
         _main = Device.Play(Clip, Effective(1f), Loop);
         _mainStartedAt = Engine.Time.UnscaledTime;
@@ -94,17 +93,44 @@ public sealed class AudioSource : Component
             Engine.Log.Warning($"'{GameObject.Path}' was asked to play no sound.");
             return;
         }
-        _oneShots.RemoveAll(v => !v.Voice.IsPlaying);
+        DropEndedOneShots();
         _oneShots.Add((Device.Play(clip, Effective(volumeScale), false, pitch), volumeScale));
     }
 
     /// <summary>Stops the main sound and every one-shot.</summary>
     public void Stop()
     {
-        _main?.Stop();
-        _main = null;
-        foreach (var (voice, _) in _oneShots) voice.Stop();
+        ReleaseMain();
+        if (_oneShots.Count == 0) return;
+        var device = Device;
+        foreach (var (voice, _) in _oneShots)
+        {
+            voice.Stop();
+            device.Release(voice);
+        }
         _oneShots.Clear();
+    }
+
+    private void ReleaseMain()
+    {
+        if (_main is null) return;
+        _main.Stop();
+        Device.Release(_main);
+        _main = null;
+    }
+
+    // Order kept, as the volume pass walks them in order.
+    private void DropEndedOneShots()
+    {
+        var device = Device;
+        var kept = 0;
+        for (var i = 0; i < _oneShots.Count; i++)
+        {
+            var shot = _oneShots[i];
+            if (shot.Voice.IsPlaying) _oneShots[kept++] = shot;
+            else device.Release(shot.Voice);
+        }
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
 
     private void ApplyVolumes()

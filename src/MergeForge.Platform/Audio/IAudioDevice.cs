@@ -11,4 +11,7 @@ public interface IAudioDevice
     /// <summary>As <see cref="Play(AudioClip, float, bool)"/>, shifted by <paramref name="pitch"/>
     /// octaves (-1..1, 0 unchanged). A device that cannot shift plays the clip as it is.</summary>
     IAudioVoice Play(AudioClip clip, float volume, bool loop, float pitch) => Play(clip, volume, loop);
+
+    /// <summary>The caller holds <paramref name="voice"/> no more (it has stopped or ended); the device may reuse it.</summary>
+    void Release(IAudioVoice voice) { }
 }

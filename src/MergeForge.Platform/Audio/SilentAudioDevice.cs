@@ -9,6 +9,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Func<double> _clock;
     private readonly List<AudioPlayRecord> _played = new();
+    // Voices given back by their holders: a fight plays a sound with every swing and hit.
+    private readonly Stack<Voice> _spare = new();
 
     public SilentAudioDevice(Func<double> clock) => _clock = clock;
 
@@ -28,16 +30,41 @@ public sealed class SilentAudioDevice : IAudioDevice
         var now = _clock();
         if (_played.Count >= Capacity) _played.RemoveAt(0);
         _played.Add(new AudioPlayRecord(clip.Name, volume, loop, now, pitch));
-        return new Voice(this, now + clip.Duration, loop, volume);
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice(this);
+        voice.Begin(now + clip.Duration, loop, volume);
+        return voice;
     }
 
-    private sealed class Voice(SilentAudioDevice device, double endsAt, bool loop, float volume) : IAudioVoice
+    public void Release(IAudioVoice voice)
+    {
+        // Only a finished voice of this device comes back, and only once.
+        if (voice is not Voice v || v.Device != this || v.IsPlaying || v.Spare) return;
+        v.Spare = true;
+        _spare.Push(v);
+    }
+
+    private sealed class Voice(SilentAudioDevice device) : IAudioVoice
     {
         private bool _stopped;
+        private double _endsAt;
+        private bool _loop;
 
-        public float Volume { get; private set; } = volume;
+        public SilentAudioDevice Device => device;
 
-        public bool IsPlaying => !_stopped && (loop || device._clock() < endsAt);
+        public bool Spare { get; set; }
+
+        public float Volume { get; private set; }
+
+        public bool IsPlaying => !_stopped && (_loop || device._clock() < _endsAt);
+
+        public void Begin(double endsAt, bool loop, float volume)
+        {
+            _stopped = false;
+            _endsAt = endsAt;
+            _loop = loop;
+            Volume = volume;
+            Spare = false;
+        }
 
         public void SetVolume(float value) => Volume = value;
 
