@@ -28,6 +28,7 @@ public sealed class Enemy : Component
     public float damageTime = 0.5f;
     public MyNumber earn;
     public SpriteRenderer spriteRenderer = null!;
+    private readonly Stack<FlashRoutine> _spareFlashes = new();
     public Animator animator = null!;
     /// <summary>Where hit particles burst: the enemy's position at creation, one unit up.</summary>
     public Vector2 particlepos;
@@ -71,13 +72,8 @@ public sealed class Enemy : Component
         if (enemyData.health.number <= 0) Die();
     }
 
-    public IEnumerator<Wait> WhiteFlash()
-    {
-        var material = spriteRenderer.Material;
-        material.SetFloat(Material.FlashAmount, 1f);
-        yield return RealWaits.For(Engine, FlashSeconds);
-        material.SetFloat(Material.FlashAmount, 0f);
-    }
+    public IEnumerator<Wait> WhiteFlash() =>
+        FlashRoutine.Start(_spareFlashes, spriteRenderer.Material, RealWaits.For(Engine, FlashSeconds));
 
     public void Die()
     {

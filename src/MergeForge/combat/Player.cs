@@ -47,6 +47,7 @@ public sealed class Player : Component
     private Wait _untilReady = null!;
     private Wait _untilEquipped = null!;
     private readonly Stack<VolleyBuffers> _volleyBuffers = new();
+    private readonly Stack<AttackEffectRoutine> _spareEffects = new();
 
     public void Init()
     {
@@ -152,19 +153,8 @@ public sealed class Player : Component
         StartRoutine(enemy.GetDamageRoutine(damageCache));
     }
 
-    public IEnumerator<Wait> ShowAttackEffect()
-    {
-        var interval = RealWaits.For(Engine, effectTime / particleCache.Count);
-        var pool = ObjectPool.Instance;
-        while (particleCache.Count > 0)
-        {
-            var name = particleCache.Dequeue();
-            var particle = pool.GetParticle_D(name);
-            particle.GameObject.Position = _stage.enemy!.particlepos;
-            particle.Set(name);
-            yield return interval;
-        }
-    }
+    public IEnumerator<Wait> ShowAttackEffect() =>
+        AttackEffectRoutine.Start(_spareEffects, particleCache, _stage, RealWaits.For(Engine, effectTime / particleCache.Count));
 
     public IEnumerator<Wait> ShowDamageText()
     {

@@ -19,6 +19,7 @@ public sealed class Skin : Component
 
     /// <summary>0 open eyes, 1 closed eyes, 2 squeezed "X" eyes.</summary>
     public SceneObject[] face = Array.Empty<SceneObject>();
+    private readonly Stack<FaceRoutine> _spareFaces = new();
     /// <summary>0 the circle under the hero (any buff), 1 the fire (double damage).</summary>
     public SceneObject[] buffEffect = Array.Empty<SceneObject>();
 
@@ -65,25 +66,13 @@ public sealed class Skin : Component
     /// <summary>Called by the idle animation.</summary>
     public void IdleFace() => StartRoutine(EyeClose());
 
-    public IEnumerator<Wait> EyeClostX()
-    {
-        if (Engine.Random.Value > 0.35f) yield break;
-        ShowFace(2);
-        yield return RealWaits.For(Engine, 0.3);
-        ShowFace(0);
-    }
+    public IEnumerator<Wait> EyeClostX() => FaceRoutine.Start(_spareFaces, this, 0.35f, 2, RealWaits.For(Engine, 0.3));
 
-    public IEnumerator<Wait> EyeClose()
-    {
-        if (Engine.Random.Value > 0.5f) yield break;
-        ShowFace(1);
-        yield return RealWaits.For(Engine, 0.1);
-        ShowFace(0);
-    }
+    public IEnumerator<Wait> EyeClose() => FaceRoutine.Start(_spareFaces, this, 0.5f, 1, RealWaits.For(Engine, 0.1));
 
     // A blink and a squeeze can overlap; showing one face by turning the others off keeps
     // the hero from ever wearing two.
-    private void ShowFace(int index)
+    internal void ShowFace(int index)
     {
         for (var i = 0; i < face.Length; i++) face[i].SetActive(i == index);
     }
