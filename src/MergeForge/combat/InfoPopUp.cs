@@ -28,7 +28,7 @@ public sealed class InfoPopUp : Component
         originHealth = enemyData.health;
         _ofOrigin = "/" + originHealth.ToString();
         heathTMP.Text = HealthLine(enemyData.health);
-        nameTMP.Text = string.Format(CultureInfo.InvariantCulture, "{0} Lv.{1}", enemyData.displayName, enemyData.enemyID + 1);
+        nameTMP.Text = NameLine(enemyData.displayName, enemyData.enemyID);
         healthImage.fillAmount = 1f;
     }
 
@@ -38,5 +38,18 @@ public sealed class InfoPopUp : Component
         heathTMP.Text = HealthLine(updateHealth);
     }
 
-    private string HealthLine(MyNumber health) => health.ToString() + _ofOrigin;
+    // The same few enemies come back kill after kill; their name lines never change.
+    private readonly Dictionary<(string Name, int Id), string> _nameLines = new();
+
+    private string NameLine(string name, int id)
+    {
+        if (!_nameLines.TryGetValue((name, id), out var line))
+        {
+            line = string.Format(CultureInfo.InvariantCulture, "{0} Lv.{1}", name, id + 1);
+            _nameLines[(name, id)] = line;
+        }
+        return line;
+    }
+
+    private string HealthLine(MyNumber health) => health.ToString(_ofOrigin);
 }

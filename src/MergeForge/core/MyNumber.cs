@@ -134,15 +134,32 @@ public struct MyNumber : IEquatable<MyNumber>
         return ((Alphbet)first, (Alphbet)second);
     }
 
-    public override string ToString()
+    public override string ToString() => ToString("");
+
+    /// <summary>The text form followed by <paramref name="suffix"/>, built as one string: the
+    /// health line is rewritten with every hit.</summary>
+    public string ToString(ReadOnlySpan<char> suffix)
     {
         // "F1" alone rounds halves to even; the game has always shown them rounded away from zero.
         var mantissa = Math.Round(number, 1, MidpointRounding.AwayFromZero);
         // Negative zero (a zero times -1) reads as a plain zero.
         if (mantissa == 0) mantissa = 0.0;
-        var text = mantissa.ToString("F1", CultureInfo.InvariantCulture);
         var (first, second) = IndexToAlphbet(index);
-        return text + LetterText(first) + LetterText(second);
+        var a = LetterText(first);
+        var b = LetterText(second);
+        Span<char> buffer = stackalloc char[96];
+        if (mantissa.TryFormat(buffer, out var length, "F1", CultureInfo.InvariantCulture)
+            && length + a.Length + b.Length + suffix.Length <= buffer.Length)
+        {
+            a.AsSpan().CopyTo(buffer[length..]);
+            length += a.Length;
+            b.AsSpan().CopyTo(buffer[length..]);
+            length += b.Length;
+            suffix.CopyTo(buffer[length..]);
+            length += suffix.Length;
+            return new string(buffer[..length]);
+        }
+        return string.Concat(mantissa.ToString("F1", CultureInfo.InvariantCulture), a, b, suffix.ToString());
     }
 
     private static string LetterText(Alphbet letter)
