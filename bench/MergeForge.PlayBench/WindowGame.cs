@@ -54,6 +54,7 @@ public static class WindowGame
         var gc = new int[3];
         double rss = double.NaN;
         var played = new Stopwatch();
+        var managed = double.NaN;
         var pages = 0;
         var textures = 0;
 
@@ -66,13 +67,14 @@ public static class WindowGame
             }
             if (played.Elapsed.TotalSeconds < seconds) return false;
             rss = WindowFigures.ResidentMegabytes();
+            managed = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
             pages = host.Renderer?.Fonts.AtlasPageCount ?? 0;
             textures = host.Renderer?.TextureCount ?? 0;
 
             for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g) - gc[g];
             return true;
         });
-        return WindowFigures.Format([("rss_mb", rss), ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures)]);
+        return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures)]);
     }
 
     /// <summary>Fixed 1/60 s frames: the loading screen and the fight written as PNGs, for comparing pictures.</summary>

@@ -1,16 +1,22 @@
 using MergeForge.Platform.Scenes;
+using Microsoft.Data.Sqlite;
 
 namespace MergeForge;
 
 /// <summary>
 /// Between the store's product buttons and the purchase service: starts a purchase, grants a
-/// paid order exactly once (the grant and its record share one commit), grants at start the
-/// orders a previous run was paid for but died before granting, and restores ad removal on a
-/// fresh save of the same player.
+/// paid order exactly once, settles at start the orders a previous run was paid for but died
+/// before granting, and restores ad removal on a fresh save of the same player. A grant records
+/// its target in the ledger, then sets the save through the game's own write path (so a save
+/// that cannot be written keeps it in order with everything else), and is marked granted only
+/// once the save file holds it.
 /// </summary>
 public sealed class Checkout : SingletonComponent<Checkout>
 {
     private IPurchaseService? _service;
+
+    /// <summary>Grants whose save statement is still kept in memory: marked once it is written.</summary>
+    private readonly List<PurchaseReceipt> _unsaved = new();
 
     /// <summary>True from a product press until the purchase has ended.</summary>
     public bool Busy { get; private set; }
@@ -33,8 +39,64 @@ public sealed class Checkout : SingletonComponent<Checkout>
 
     protected override void Start()
     {
-        foreach (var receipt in Service.Unfinished()) Deliver(receipt);
+        Save.SaveProblemChanged += OnSaveProblemChanged;
+        foreach (var order in Service.Unfinished()) Settle(order);
         RestoreOwned();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (UserDataController.Exists) Save.SaveProblemChanged -= OnSaveProblemChanged;
+    }
+
+    /// <summary>The save closes before this (it was built first) and writes what it kept as it
+    /// does. A grant still waiting is in the file exactly when the file now holds what memory
+    /// holds; without this check a start would find the target overtaken by later writes and
+    /// grant again.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (_unsaved.Count == 0 || !UserDataController.Exists) return;
+        if (Save.IsOpen)
+        {
+            // Written now, the problem text clears and the waiting grants are marked.
+            Save.RetrySave();
+            return;
+        }
+        if (FileHoldsMemory()) OnSaveProblemChanged("");
+    }
+
+    private bool FileHoldsMemory()
+    {
+        if (Save.SaveFilePath is not { } path || !File.Exists(path)) return false;
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT diamond, adRemove FROM Info";
+            using var r = cmd.ExecuteReader();
+            var data = Save.userData;
+            return r.Read() && r.GetInt64(0) == data.diamond && (r.GetInt64(1) != 0) == data.adRemove;
+        }
+        catch (SqliteException e)
+        {
+            Engine.Log.Warning($"receipt ledger: save not readable at quit ({e.Message}); the next start settles the grant");
+            return false;
+        }
+    }
+
+    /// <summary>An order a previous run left unfinished. With its grant begun, a save already
+    /// at the target took the statement before the program died; any other value means the
+    /// statement never reached the file, and the grant runs again from the value there now.</summary>
+    private void Settle(PendingOrder order)
+    {
+        if (order.Target is { } target && SavedValue(order.Receipt.ProductId) == target) Service.EndGrant(order.Receipt);
+        else Deliver(order.Receipt);
     }
 
     /// <summary>A product button of the store.</summary>
@@ -54,11 +116,56 @@ public sealed class Checkout : SingletonComponent<Checkout>
     /// <summary>Grants a paid order unless it was granted before.</summary>
     public void Deliver(PurchaseReceipt receipt)
     {
-        var save = Save;
-        if (save.SaveFilePath is not { } savePath) return;
-        if (!Service.Finish(receipt, savePath, GrantStatement(receipt.ProductId))) return;
-        // The file holds the grant now; the store's operation brings memory and the screen to the same values.
-        if (Store is { } store) StoreCatalogue.Grant(store, receipt.ProductId);
+        if (Save.SaveFilePath is null || _unsaved.Contains(receipt)) return;
+        if (!Service.BeginGrant(receipt, TargetValue(receipt.ProductId))) return;
+        Grant(receipt.ProductId);
+        // A statement kept in memory is not in the file yet: marking now would lose the grant to a kill.
+        if (Save.UnsavedStatements == 0) Service.EndGrant(receipt);
+        else _unsaved.Add(receipt);
+    }
+
+    /// <summary>The value the save holds once <paramref name="productId"/> is granted, from the
+    /// balance now: the game's statement writes the same absolute value.</summary>
+    private static long TargetValue(string productId)
+    {
+        var diamonds = StoreCatalogue.Diamonds(productId);
+        return diamonds > 0 ? (long)Save.userData.diamond + diamonds : 1;
+    }
+
+    private static long SavedValue(string productId) =>
+        StoreCatalogue.Diamonds(productId) > 0 ? Save.userData.diamond : Save.userData.adRemove ? 1 : 0;
+
+    /// <summary>Through the store's operation when the store is built (notice, sound, its
+    /// screen), else straight through the save's own operation.</summary>
+    private static void Grant(string productId)
+    {
+        if (Store is { } store)
+        {
+            StoreCatalogue.Grant(store, productId);
+            return;
+        }
+        var diamonds = StoreCatalogue.Diamonds(productId);
+        if (diamonds > 0) Save.UpdateUserDiamond(diamonds);
+        else Save.PurchaseAdRemove(true);
+    }
+
+    private void OnSaveProblemChanged(string problem)
+    {
+        if (problem.Length > 0 || Save.UnsavedStatements > 0 || _unsaved.Count == 0) return;
+        var written = _unsaved.ToArray();
+        _unsaved.Clear();
+        foreach (var receipt in written)
+        {
+            try
+            {
+                Service.EndGrant(receipt);
+            }
+            catch (SqliteException e)
+            {
+                // Raised inside a save write: left with its target for the next start to settle.
+                Engine.Log.Error($"receipt ledger: order {receipt.OrderId} not marked granted ({e.Message})");
+            }
+        }
     }
 
     /// <summary>Sets the flags of the products owned for good again; the number of such products.</summary>
@@ -75,15 +182,6 @@ public sealed class Checkout : SingletonComponent<Checkout>
     /// <summary>The store's restore button: restores and says whether there was anything to restore.</summary>
     public void RestoreButton() =>
         UIManager.Instance.ShowNoticeText(RestoreOwned() > 0 ? "구매를 복원했습니다" : "복원할 구매가 없습니다", 1f);
-
-    /// <summary>The save statement of a grant, with the same absolute value the store's
-    /// operation writes after it, so that the two writes agree.</summary>
-    private static string GrantStatement(string productId)
-    {
-        var diamonds = StoreCatalogue.Diamonds(productId);
-        if (diamonds > 0) return SqlText.Format("Update save.Info Set diamond = {0}", Save.userData.diamond + diamonds);
-        return "Update save.Info Set adRemove ='1'";
-    }
 
     private static IapManager? Store => UIManager.Instance.iapPanel?.GetComponent<IapManager>();
 }

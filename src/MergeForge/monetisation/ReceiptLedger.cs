@@ -5,11 +5,12 @@ namespace MergeForge;
 
 /// <summary>
 /// The local record of paid orders, one SQLite file per player beside the save
-/// ("receipts_" + id + ".sqlite"). An order is written when paid and marked granted in the
-/// same commit as the grant's statement on the save file (the save is attached to the
-/// ledger's connection; both use the rollback journal, so the commit is atomic across the two
-/// files). A kill before that commit leaves the order unfinished and it is granted at the next
-/// start; after it, the order is never granted again.
+/// ("receipts_" + id + ".sqlite"). The save is never written from here: the two files commit
+/// on their own (the save runs with a write-ahead log, where no commit spans two files), so an
+/// order moves through three commits of this file around the game's own save statement. Paid
+/// (target null); grant begun with the save's value once granted as target; granted, only
+/// after the save file holds that value. A start that finds a grant begun compares the save
+/// with the target to tell whether the statement reached the file before the program died.
 /// </summary>
 public sealed class ReceiptLedger
 {
@@ -17,13 +18,16 @@ public sealed class ReceiptLedger
     {
         Path = path;
         using var c = Open();
-        Execute(c, "CREATE TABLE IF NOT EXISTS Receipt (orderId TEXT PRIMARY KEY, productId TEXT NOT NULL, consumable INTEGER NOT NULL, paidAt TEXT NOT NULL, granted INTEGER NOT NULL DEFAULT 0)");
+        Execute(c, "CREATE TABLE IF NOT EXISTS Receipt (orderId TEXT PRIMARY KEY, productId TEXT NOT NULL, consumable INTEGER NOT NULL, paidAt TEXT NOT NULL, granted INTEGER NOT NULL DEFAULT 0, target INTEGER)");
+        // A ledger written before grants had a target: its orders read as only paid.
+        if (!HasColumn(c, "target")) Execute(c, "ALTER TABLE Receipt ADD COLUMN target INTEGER");
     }
 
     public string Path { get; }
 
     /// <summary>Test seam: called with the name of each step of a purchase as it passes it
-    /// ("paid", "grant-before-commit", "grant-after-commit"); a throw there stands for the
+    /// ("paid", "granting" once the target is recorded, "saved" before the granted mark, "granted"
+    /// after it); a throw there stands for the
     /// program dying at that moment.</summary>
     public Action<string>? AtStep { get; set; }
 
@@ -46,8 +50,9 @@ public sealed class ReceiptLedger
         Step("paid");
     }
 
-    public IReadOnlyList<PurchaseReceipt> Unfinished() =>
-        Query("SELECT orderId, productId FROM Receipt WHERE granted = 0 ORDER BY paidAt, orderId", r => new PurchaseReceipt(r.GetString(0), r.GetString(1)));
+    public IReadOnlyList<PendingOrder> Unfinished() =>
+        Query("SELECT orderId, productId, target FROM Receipt WHERE granted = 0 ORDER BY paidAt, orderId",
+            r => new PendingOrder(new PurchaseReceipt(r.GetString(0), r.GetString(1)), r.IsDBNull(2) ? null : r.GetInt64(2)));
 
     public IReadOnlyList<string> OwnedForGood() =>
         Query("SELECT DISTINCT productId FROM Receipt WHERE consumable = 0 ORDER BY productId", r => r.GetString(0));
@@ -62,35 +67,35 @@ public sealed class ReceiptLedger
         return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Marks the order granted and runs <paramref name="saveStatement"/> on the save file
-    /// at <paramref name="savePath"/> in one commit. False when the order is granted already.</summary>
-    public bool GrantOnce(PurchaseReceipt receipt, string savePath, string saveStatement)
+    /// <summary>Records that the grant of <paramref name="receipt"/> sets the save to
+    /// <paramref name="target"/> (replacing the target of an earlier attempt). False when the
+    /// order is granted already or not on record.</summary>
+    public bool BeginGrant(PurchaseReceipt receipt, long target)
     {
-        using var c = Open();
-        using (var attach = c.CreateCommand())
+        using (var c = Open())
+        using (var cmd = c.CreateCommand())
         {
-            attach.CommandText = "ATTACH DATABASE $save AS save";
-            attach.Parameters.AddWithValue("$save", savePath);
-            attach.ExecuteNonQuery();
+            cmd.CommandText = "UPDATE Receipt SET target = $target WHERE orderId = $order AND granted = 0";
+            cmd.Parameters.AddWithValue("$order", receipt.OrderId);
+            cmd.Parameters.AddWithValue("$target", target);
+            if (cmd.ExecuteNonQuery() == 0) return false;
         }
-        using var tx = c.BeginTransaction();
-        using (var mark = c.CreateCommand())
-        {
-            mark.Transaction = tx;
-            mark.CommandText = "UPDATE Receipt SET granted = 1 WHERE orderId = $order AND granted = 0";
-            mark.Parameters.AddWithValue("$order", receipt.OrderId);
-            if (mark.ExecuteNonQuery() == 0) return false;
-        }
-        using (var grant = c.CreateCommand())
-        {
-            grant.Transaction = tx;
-            grant.CommandText = saveStatement;
-            grant.ExecuteNonQuery();
-        }
-        Step("grant-before-commit");
-        tx.Commit();
-        Step("grant-after-commit");
+        Step("granting");
         return true;
+    }
+
+    /// <summary>Records the order as granted; call only once the save file holds its target.</summary>
+    public void EndGrant(PurchaseReceipt receipt)
+    {
+        Step("saved");
+        using (var c = Open())
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "UPDATE Receipt SET granted = 1 WHERE orderId = $order";
+            cmd.Parameters.AddWithValue("$order", receipt.OrderId);
+            cmd.ExecuteNonQuery();
+        }
+        Step("granted");
     }
 
     private void Step(string name) => AtStep?.Invoke(name);
@@ -116,6 +121,14 @@ public sealed class ReceiptLedger
         }.ToString());
         c.Open();
         return c;
+    }
+
+    private static bool HasColumn(SqliteConnection c, string column)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM pragma_table_info('Receipt') WHERE name = $column";
+        cmd.Parameters.AddWithValue("$column", column);
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
     private static void Execute(SqliteConnection c, string sql)

@@ -50,10 +50,11 @@ public sealed class SheetPurchaseService : IPurchaseService
         });
     }
 
-    public IReadOnlyList<PurchaseReceipt> Unfinished() => Ledger.Unfinished();
+    public IReadOnlyList<PendingOrder> Unfinished() => Ledger.Unfinished();
 
     public IReadOnlyList<string> Restore() => Ledger.OwnedForGood();
 
-    public bool Finish(PurchaseReceipt receipt, string savePath, string saveStatement) =>
-        Ledger.GrantOnce(receipt, savePath, saveStatement);
+    public bool BeginGrant(PurchaseReceipt receipt, long target) => Ledger.BeginGrant(receipt, target);
+
+    public void EndGrant(PurchaseReceipt receipt) => Ledger.EndGrant(receipt);
 }

@@ -90,14 +90,23 @@ public class PurchaseTests
     }
 
     /// <summary>Each moment of a purchase: with the sheet still up, right after the payment is
-    /// recorded, inside the grant's commit, right after it, and after the whole grant.</summary>
+    /// recorded, right after the grant's target is recorded (the save not written yet), between
+    /// the save's write and the granted mark, right after the mark, and not killed at all. The
+    /// "kept" rows grant while another program holds the save's lock, so the game keeps the
+    /// grant's statement in memory: killed with it still there (the lock outlives the run),
+    /// after the lock is gone and the retry has written it, or written only by the quit's last
+    /// write together with a later spending (the save then no longer shows the grant's target).</summary>
     [Theory]
-    [InlineData("sheet open", 0)]
-    [InlineData("paid", 90)]
-    [InlineData("grant-before-commit", 90)]
-    [InlineData("grant-after-commit", 90)]
-    [InlineData("granted", 90)]
-    public void A_purchase_killed_at_any_step_is_granted_exactly_once_after_restarts(string step, int granted)
+    [InlineData("sheet open", 0, 0)]
+    [InlineData("paid", 90, 0)]
+    [InlineData("granting", 90, 0)]
+    [InlineData("saved", 90, 0)]
+    [InlineData("granted", 90, 0)]
+    [InlineData("not killed", 90, 0)]
+    [InlineData("kept, killed unwritten", 90, 0)]
+    [InlineData("kept, written by the retry", 90, 0)]
+    [InlineData("kept, written at quit", 90, 30)]
+    public void A_purchase_killed_at_any_step_is_granted_exactly_once_after_restarts(string step, int granted, int spent)
     {
         using var w = new PanelWorld("UPDATE Info SET diamond = 10;");
         var game = w.Game;
@@ -106,23 +115,51 @@ public class PurchaseTests
         {
             if (s == step) throw new Killed(s);
         };
-        w.Click(Pack(game, "Pack90"));
-        if (step != "sheet open")
+        var kept = step.StartsWith("kept", StringComparison.Ordinal);
+        var other = kept ? OtherProgram.HoldLock(game.SavePath) : null;
+        try
         {
-            w.Click(Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
-            if (step == "granted") game.RunSeconds(1.2);
-            else Assert.Throws<Killed>(() => game.RunSeconds(1.2));
+            w.Click(Pack(game, "Pack90"));
+            if (step != "sheet open")
+            {
+                w.Click(Sheet(game)!.GameObject.Find("Sheet/Buttons/BuyButton")!);
+                if (step == "not killed" || kept) game.RunSeconds(1.2);
+                else Assert.Throws<Killed>(() => game.RunSeconds(1.2));
+            }
+            if (kept)
+            {
+                Assert.Equal(100, game.Data.diamond);
+                Assert.True(game.Save.UnsavedStatements > 0, "the grant's statement was written through the lock");
+                Assert.Equal(10, SqliteFiles.Long(game.SavePath, "SELECT diamond FROM Info"));
+                Assert.Equal(1, Receipts(game, "granted = 0 AND target = 100"));
+                game.Save.UpdateUserDiamond(-spent);
+            }
+            if (step == "kept, written by the retry")
+            {
+                other!.Dispose();
+                game.RunSeconds(UserDataController.SaveRetrySeconds + 1);
+                Assert.Equal(0, game.Save.UnsavedStatements);
+                Assert.Equal(1, Receipts(game, "granted = 1"));
+            }
+            if (step == "kept, written at quit") other!.Dispose();
+            // Otherwise the lock lasts through the quit, so the kept statement dies with the run.
+            game.BeforeStart = _ => other?.Dispose();
+            game.Restart();
         }
-
-        game.Restart();
-        Assert.Equal(10 + granted, game.Data.diamond);
-        Assert.Equal(10 + granted, SqliteFiles.Long(game.SavePath, "SELECT diamond FROM Info"));
+        finally
+        {
+            other?.Dispose();
+            game.BeforeStart = null;
+        }
+        Assert.Equal(10 + granted - spent, game.Data.diamond);
+        Assert.Equal(10 + granted - spent, SqliteFiles.Long(game.SavePath, "SELECT diamond FROM Info"));
         Assert.Equal(granted > 0 ? 1 : 0, Receipts(game));
         Assert.Equal(0, Receipts(game, "granted = 0"));
 
         game.Restart();
-        Assert.Equal(10 + granted, game.Data.diamond);
-        Assert.Equal(10 + granted, SqliteFiles.Long(game.SavePath, "SELECT diamond FROM Info"));
+        Assert.Equal(10 + granted - spent, game.Data.diamond);
+        Assert.Equal(10 + granted - spent, SqliteFiles.Long(game.SavePath, "SELECT diamond FROM Info"));
+        Assert.Equal(0, Receipts(game, "granted = 0"));
     }
 
     [Fact]
