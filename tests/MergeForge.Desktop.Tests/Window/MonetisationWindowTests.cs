@@ -120,8 +120,11 @@ public sealed class MonetisationWindowTests : IDisposable
             """, new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" });
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        // The template's 50, the pack's 90 and whatever the fight dropped today (daily counter 4).
-        Assert.Equal(50L + 90L + Scalar(save, "SELECT count FROM ContentCount WHERE id = 4"), Scalar(save, "SELECT diamond FROM Info"));
+        // The template's 50, the pack's 90 and what the fight dropped today (daily counter 4). A drop
+        // counts when it falls and pays when collected, so one still in the air at quit is counted
+        // but unpaid; the daily cap (80) stays below a second pack, so a double grant still fails.
+        var dropped = Scalar(save, "SELECT count FROM ContentCount WHERE id = 4");
+        Assert.InRange(Scalar(save, "SELECT diamond FROM Info"), 50L + 90L, 50L + 90L + dropped);
         Assert.Equal(1L, Scalar(Path.Combine(data, "receipts_Editor.sqlite"), "SELECT COUNT(*) FROM Receipt WHERE productId = 'diamond_90' AND granted = 1"));
 
         // The store covers the screen; after closing it the stage is drawn again.
