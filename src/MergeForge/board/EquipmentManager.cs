@@ -72,8 +72,8 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
         return true;
     }
 
-    /// <summary>Each slot hits like the weapon its enhancement level lifts it to, plus the
-    /// level's flat bonus, doubled while the buff runs.</summary>
+    /// <summary>Each slot hits like the weapon its enhancement level lifts it to (past the last
+    /// row, like the last weapon stepped on), plus the level's flat bonus, doubled while the buff runs.</summary>
     public void UpdateEquipDamage()
     {
         damages.Clear();
@@ -82,9 +82,7 @@ public sealed class EquipmentManager : SingletonComponent<EquipmentManager>
         {
             var level = slot < levels.Count ? levels[slot] : 0;
             var enhance = DBManager.GetEnhanceData(level);
-            // A weapon near the top of the table cannot be lifted past the last row.
-            var hitsLike = Math.Min(weapon.itemID + enhance.slotUp, DBManager.MaxItemId);
-            var damage = DBManager.GetWeaponData(hitsLike).damage + enhance.damageUp;
+            var damage = DBManager.GetWeaponDamage(weapon.itemID + enhance.slotUp) + enhance.damageUp;
             if (Ad_doubleDamageModifier != 1) damage *= Ad_doubleDamageModifier;
             damages.Add(damage);
         }

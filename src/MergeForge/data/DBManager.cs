@@ -37,6 +37,18 @@ public sealed partial class DBManager
 
     public static Item GetWeaponData(int itemId) => Instance.weaponData[itemId];
 
+    /// <summary>The damage of weapon <paramref name="itemId"/>; past the last row the table's last
+    /// damage step goes on, so that an enhanced slot holding one of the last weapons still gains
+    /// from every merge.</summary>
+    public static MyNumber GetWeaponDamage(int itemId)
+    {
+        var table = Instance.weaponData;
+        var last = table.Count - 1;
+        if (itemId <= last) return table[itemId].damage;
+        var step = table[last].damage / table[last - 1].damage;
+        return table[last].damage * Math.Pow(step, itemId - last);
+    }
+
     public static EnemyData GetEnemyData(int enemyId) => Instance.enemyData[enemyId];
 
     public static EnemyData FindProperEnemyData(MyNumber damage) => Instance.FindEnemyFor(damage);

@@ -71,17 +71,28 @@ public class EquipmentTests
     }
 
     [Theory]
-    [InlineData(64, 4)]
-    [InlineData(65, 1)]
-    [InlineData(65, 5)]
-    public void EnhancementNeverLiftsAWeaponPastTheLastRow(int id, int slotUp)
+    [InlineData(63, 2, 0)]
+    [InlineData(64, 1, 0)]
+    [InlineData(64, 2, 1)]
+    [InlineData(65, 1, 1)]
+    [InlineData(64, 4, 3)]
+    [InlineData(65, 5, 5)]
+    public void PastTheLastRowASlotHitsLikeTheLastWeaponSteppedOn(int id, int slotUp, int beyond)
     {
         using var w = new PlayWorld($"UPDATE Inventory SET item = {id} WHERE slot = 0;" + Level(0, 7), EnhanceRow(7, slotUp, 1, 7));
 
         Assert.True(w.Inventory.invenItem[0].EquipItem(0));
 
-        Assert.Equal(DBManager.GetWeaponData(DBManager.MaxItemId).damage + new MyNumber(1, 7), w.Equipment.damageSum);
+        // The last step of the table, worked out from the file's own amounts.
+        var last = DBManager.GetWeaponData(DBManager.MaxItemId).damage;
+        var step = ToDouble(last) / ToDouble(DBManager.GetWeaponData(DBManager.MaxItemId - 1).damage);
+        var hitsLike = beyond == 0 ? ToDouble(DBManager.GetWeaponData(id + slotUp).damage) : ToDouble(last) * Math.Pow(step, beyond);
+        var expected = hitsLike + 1e21;
+        Assert.InRange(ToDouble(w.Equipment.damageSum), expected * 0.999, expected * 1.001);
+        if (beyond > 0) Assert.True(w.Equipment.damageSum > last * Math.Pow(1.5, beyond));
     }
+
+    private static double ToDouble(MyNumber n) => n.number * Math.Pow(1000, n.index);
 
     [Fact]
     public void UnequippingTheLastWeaponLeavesNoWeaponAndZeroDamage()

@@ -73,13 +73,18 @@ public class ShippedGameDataTests : IClassFixture<ShippedGameData>
     }
 
     [Fact]
-    public void The_strongest_board_stays_below_the_enemy_cap_so_gold_keeps_growing_to_the_end()
+    public void The_board_at_the_end_of_the_weapons_stays_below_the_enemy_cap_so_gold_keeps_growing()
     {
-        // Ten slots of the last weapon at the highest enhancement, doubled by the buff.
+        // Past the last row a slot steps on from the last weapon, so only a board beyond the content
+        // reaches the cap: ten slots of the last weapon lifted three ids (level 12, where slots
+        // stand when the last weapon is made) still find a stronger enemy than the cap's.
+        var step = Value(_db.weaponData[^1].damage) / Value(_db.weaponData[^2].damage);
+        var lifted = _db.weaponData[^1].damage * Math.Pow(step, 3) + _db.enhanceDatas[12].damageUp;
+        var board = lifted * (4 + 6);
+        Assert.True(board < new MyNumber(1.2f, 8), $"the board hits {board}, above the cap 1.2H");
+        Assert.True(_db.FindEnemyFor(board).enemyID < _db.FindEnemyFor(new MyNumber(1.2f, 8)).enemyID);
+        // And the last weapon is worth more gold than the one before it.
         var last = _db.weaponData[^1].damage + _db.enhanceDatas[^1].damageUp;
-        var strongest = last * (2.0 * (4 + 6));
-        Assert.True(strongest < new MyNumber(1.2f, 8), $"the strongest board hits {strongest}, above the cap 1.2H");
-        // And the weapon before the last is still worth more gold than it: the last weapon pays.
         Assert.True(_db.FindEnemyFor(last * 20.0).enemyID > _db.FindEnemyFor(_db.weaponData[^2].damage * 20.0).enemyID);
     }
 

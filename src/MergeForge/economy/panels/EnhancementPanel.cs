@@ -78,9 +78,9 @@ public sealed class EnhancementPanel : Component
                 itemImage.sprite = PanelArt.WeaponIcon(weapon.assetName);
             }
             SetText(itemNameTMP, Format("{0} +{1}", weapon.displayName, current.enhanceLevel));
-            // The same lookup the equipment does: the bonus row never goes past the last weapon.
-            var like = Math.Min(weapon.itemID + current.slotUp, DBManager.MaxItemId);
-            bonus = MyNumber.ABS(weapon.damage - (DBManager.GetWeaponData(like).damage + current.damageUp));
+            // The same lookup the equipment does, so the bonus shown is the bonus dealt.
+            var like = DBManager.GetWeaponDamage(weapon.itemID + current.slotUp);
+            bonus = MyNumber.ABS(weapon.damage - (like + current.damageUp));
             shown = weapon.damage;
         }
         else
