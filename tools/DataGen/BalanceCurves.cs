@@ -34,9 +34,9 @@ public static class BalanceCurves
     public const double RiseOver = 3;
     public const double RiseStep = 2.0;
 
-    // From EndFrom to LastGoldRow the step falls to EndStep: an enhanced slot cannot hit harder
-    // than the last weapon, so once the board's best weapons are a few ids below it gold grows
-    // less and less, and a full step there would make the last weapons a wall.
+    // From EndFrom to LastGoldRow the step falls to EndStep: the last rows are bought again and
+    // again, each purchase dearer than the one before, and a fuller step there made the gaps
+    // around weapon 60 steeper still (2.6 measured worse than 2.2).
     public const double EndFrom = 56;
     public const double LastGoldRow = 61;
     public const double EndStep = 2.2;
