@@ -221,7 +221,8 @@ public sealed class MonetisationWindowTests : IDisposable
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
         var hit = reached.Wait(WindowRun.Timeout);
-        if (hit) Thread.Sleep(after);
+        // Kill that long after the marker, unless the program has ended by itself before.
+        if (hit) process.WaitForExit(after);
         try { process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
         Assert.True(process.WaitForExit(10000), "the killed program did not end");

@@ -194,14 +194,7 @@ public class AccountStoreTests
 
         var routine = firebase.StartRoutine(firebase.FirebaseLogInEditor());
         firebase.CancelPending();
-        var until = DateTime.UtcNow + Deadline;
-        while (routine.IsRunning)
-        {
-            Assert.True(DateTime.UtcNow < until, "the sign-in routine did not end within a minute");
-            host.Frame();
-            Thread.Sleep(1);
-        }
-        host.Frame();
+        RunToEnd(host, routine);
 
         Assert.False(firebase.FBLogInSucces);
         Assert.True(host.Engine.Log.Contains("CreateUserWithEmailAndPasswordAsync was canceled."));
@@ -210,16 +203,19 @@ public class AccountStoreTests
         host.Engine.Quit();
     }
 
-    private static void Run(HeadlessHost host, MergeForge.Platform.Scenes.Component owner, IEnumerator<Wait> routine)
+    private static void Run(HeadlessHost host, MergeForge.Platform.Scenes.Component owner, IEnumerator<Wait> routine,
+        [System.Runtime.CompilerServices.CallerMemberName] string test = "") =>
+        RunToEnd(host, owner.StartRoutine(routine), test);
+
+    // The routine polls a worker thread, so frames are stepped until it ends or the deadline passes.
+    private static void RunToEnd(HeadlessHost host, Routine handle,
+        [System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
-        var handle = owner.StartRoutine(routine);
-        var until = DateTime.UtcNow + Deadline;
-        while (handle.IsRunning)
+        MergeForge.TestSupport.Deadline.Until(() =>
         {
-            Assert.True(DateTime.UtcNow < until, "the sign-in routine did not end within a minute");
             host.Frame();
-            Thread.Sleep(1);
-        }
+            return !handle.IsRunning;
+        }, Deadline, "the end of the sign-in routine", test);
         host.Frame();
     }
 }

@@ -10,7 +10,7 @@ public class GameScreenTests
 {
     public static TheoryData<int, int, float> Screens => new()
     {
-        // width, height, letterbox bar height the spec arithmetic gives (0: none)
+        // width, height, the letterbox bar height the screen-fit formula gives (0: none)
         { 1024, 768, 120f },   // 4:3
         { 1280, 720, 0f },     // 16:9
         { 1560, 720, 0f },     // 19.5:9
