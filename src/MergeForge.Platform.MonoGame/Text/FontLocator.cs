@@ -28,20 +28,30 @@ public sealed class FontLocator
     public FontLocation Locate()
     {
         var looked = new List<string>();
+        var checkedFiles = new Dictionary<FontFace, byte[]>();
+        bool Usable(FontFace face) => Check(face, checkedFiles) is null;
+        // Only the faces handed on keep their bytes; a candidate passed over lets them go.
+        FontLocation Found(FontFace regular, FontFace? bold, string source)
+        {
+            var kept = new Dictionary<FontFace, byte[]>();
+            foreach (var face in new[] { regular, bold })
+                if (face is { } f && checkedFiles.TryGetValue(f, out var bytes)) kept[f] = bytes;
+            return FontLocation.Found(regular, bold, source, kept);
+        }
 
         if (!string.IsNullOrWhiteSpace(NamedFont))
         {
             var named = Path.GetFullPath(NamedFont);
             if (!File.Exists(named)) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 파일 없음 (no such file)");
-            else if (FontFileCheck.Problem(named) is { } problem) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 쓸 수 없는 파일 (unusable: {problem})");
-            else return FontLocation.Found(new FontFace(named), null, "설정 (settings): " + named);
+            else if (Check(new FontFace(named), checkedFiles) is { } problem) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 쓸 수 없는 파일 (unusable: {problem})");
+            else return Found(new FontFace(named), null, "설정 (settings): " + named);
         }
 
         var beside = Path.Combine(ProgramDirectory, FolderName, RegularFileName);
-        if (Usable(beside))
+        if (Usable(new FontFace(beside)))
         {
-            var bold = Path.Combine(ProgramDirectory, FolderName, BoldFileName);
-            return FontLocation.Found(new FontFace(beside), Usable(bold) ? new FontFace(bold) : null, "program: " + beside);
+            var bold = new FontFace(Path.Combine(ProgramDirectory, FolderName, BoldFileName));
+            return Found(new FontFace(beside), Usable(bold) ? bold : null, "program: " + beside);
         }
         looked.Add($"프로그램 옆 글꼴 (font beside the program): {beside}");
 
@@ -49,24 +59,39 @@ public sealed class FontLocator
         {
             var bold = QuerySystemFont(true);
             if (bold is { } b && (!Usable(b) || b == system)) bold = null;
-            return FontLocation.Found(system, bold, "fontconfig: " + system.Path);
+            return Found(system, bold, "fontconfig: " + system.Path);
         }
         looked.Add($"시스템 글꼴 (system font): fc-match '{SystemFontQuery.Pattern}'");
 
         foreach (var (regular, bold) in KnownSystemFonts)
         {
-            if (Usable(regular))
-                return FontLocation.Found(new FontFace(regular), bold is not null && Usable(bold) ? new FontFace(bold) : null, "system: " + regular);
+            if (Usable(new FontFace(regular)))
+                return Found(new FontFace(regular), bold is not null && Usable(new FontFace(bold)) ? new FontFace(bold) : null, "system: " + regular);
             looked.Add($"시스템 글꼴 (system font): {regular}");
         }
 
         return FontLocation.NotFound(FailureText(looked));
     }
 
-    /// <summary>A file that exists and passes <see cref="FontFileCheck"/>; a broken one is passed over like a missing one.</summary>
-    private static bool Usable(string path) => File.Exists(path) && FontFileCheck.Problem(path) is null;
-
-    private static bool Usable(FontFace face) => File.Exists(face.Path) && FontFileCheck.Problem(face.Path, face.Index) is null;
+    /// <summary>Why the face cannot be used, or null: a missing or broken file is passed over alike.
+    /// A file that passes keeps its bytes in <paramref name="checkedFiles"/> for the loader.</summary>
+    private static string? Check(FontFace face, Dictionary<FontFace, byte[]> checkedFiles)
+    {
+        if (checkedFiles.ContainsKey(face)) return null;
+        if (!File.Exists(face.Path)) return "no such file";
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(face.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read: " + e.Message;
+        }
+        if (FontFileCheck.Problem(bytes, face.Index) is { } problem) return problem;
+        checkedFiles[face] = bytes;
+        return null;
+    }
 
     private static string FailureText(List<string> looked)
     {

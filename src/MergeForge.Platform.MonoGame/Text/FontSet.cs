@@ -22,8 +22,8 @@ public sealed class FontSet : IDisposable
     public FontSet(FontLocation location)
     {
         location.EnsureFound();
-        _regular = new Face(location.Regular!.Value);
-        if (location.Bold is { } bold) _bold = new Face(bold);
+        _regular = new Face(location.Regular!.Value, location.TakeCheckedFile(location.Regular!.Value));
+        if (location.Bold is { } bold) _bold = new Face(bold, location.TakeCheckedFile(bold));
         Location = location;
     }
 
@@ -53,11 +53,11 @@ public sealed class FontSet : IDisposable
         private readonly float _scale;
         private readonly FontSystem _system;
 
-        public Face(FontFace face)
+        public Face(FontFace face, byte[]? checkedFile)
         {
-            var file = File.ReadAllBytes(face.Path);
+            var file = checkedFile ?? File.ReadAllBytes(face.Path);
             // The rasteriser must never see a broken file: it would crash the process, not throw.
-            if (FontFileCheck.Problem(file, face.Index) is { } problem)
+            if (checkedFile is null && FontFileCheck.Problem(file, face.Index) is { } problem)
                 throw new FontNotFoundException($"font file {face.Path} cannot be used: {problem}");
             var bytes = TrueTypeCollection.ExtractFace(file, face.Index);
             try
