@@ -10,6 +10,9 @@ switch (args.FirstOrDefault())
     case "window-busy":
         Console.WriteLine(WindowGame.MeasureBusy(600, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
         return 0;
+    case "window-verify":
+        Console.WriteLine(WindowGame.VerifyShown(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600, 7));
+        return 0;
     case "window-rss":
         Console.WriteLine(WindowGame.MeasureResident(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
         return 0;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MergeForge.Platform.Hosting;
+using MergeForge.Platform.MonoGame.Graphics;
 using MergeForge.Platform.MonoGame.Hosting;
 using MergeForge.Platform.Services;
 
@@ -20,6 +21,8 @@ public static class WindowGame
         int gcBefore = 0, gcAfter = 0;
         double firstFrame = double.NaN, playable = double.NaN, step = 0, draw = 0;
         int batches = 0, commands = 0, opaqueCommands = 0;
+        double changedTiles = 0, tiles = 0;
+        var intoBackBuffer = false;
         Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, (host, clock, loadedFrames) =>
         {
             if (double.IsNaN(firstFrame)) firstFrame = WindowFigures.SinceProcessStart();
@@ -30,13 +33,19 @@ public static class WindowGame
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 gcBefore = GC.CollectionCount(0);
             }
-            if (loadedFrames > warmupFrames) intervals.Add(host.LastIntervalSeconds * 1000);
+            if (loadedFrames > warmupFrames)
+            {
+                intervals.Add(host.LastIntervalSeconds * 1000);
+                changedTiles += host.Renderer!.LastChangedTiles;
+                tiles = host.Renderer.TileCount;
+            }
             if (loadedFrames < warmupFrames + frames) return false;
             bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             gcAfter = GC.CollectionCount(0);
             step = host.Statistics.MeanStepMilliseconds;
             draw = host.Statistics.MeanDrawMilliseconds;
             batches = host.Renderer?.LastBatchCount ?? 0;
+            intoBackBuffer = host.Renderer?.DrawsIntoBackBuffer ?? false;
             commands = host.Engine.DrawList.Count;
             foreach (var b in host.Renderer!.LastBatches) if (b.Opaque) opaqueCommands += b.Count;
             return true;
@@ -45,7 +54,38 @@ public static class WindowGame
             ("interval_ms", WindowFigures.Median(intervals)), ("first_frame_ms", firstFrame), ("playable_ms", playable),
             ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
+            ("changed_tiles_pct", 100 * changedTiles / (frames * Math.Max(1, tiles))), ("into_back_buffer", intoBackBuffer ? 1 : 0),
         ]);
+    }
+
+    /// <summary>From the first frame through loading and <paramref name="frames"/> frames of the fight, every
+    /// <paramref name="every"/>th frame shown is compared with the same frame drawn in full.</summary>
+    public static string VerifyShown(int frames, int every)
+    {
+        int checkedFrames = 0, staleFrames = 0, worstPixels = 0, largest = 0, seen = 0;
+        var intoBackBuffer = false;
+        ShownFrameCheck? check = null;
+        Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, (host, _, loadedFrames) =>
+        {
+            if (++seen % every == 0 && host.Renderer is { } renderer)
+            {
+                check ??= new ShownFrameCheck(host.GraphicsDevice);
+                var (differing, big) = check.Compare(renderer, renderer.PendingFrame ?? host.Engine.DrawList);
+                checkedFrames++;
+                if (differing > 0)
+                {
+                    staleFrames++;
+                    Console.Error.WriteLine($"frame {seen} (board frame {loadedFrames}): {differing} pixels differ, by up to {big}");
+                }
+                worstPixels = Math.Max(worstPixels, differing);
+                largest = Math.Max(largest, big);
+                intoBackBuffer = renderer.DrawsIntoBackBuffer;
+            }
+            return loadedFrames >= frames;
+        }, pressAfterFrames: 40);
+        check?.Dispose();
+        return WindowFigures.Format([("checked_frames", checkedFrames), ("stale_frames", staleFrames), ("worst_pixels", worstPixels),
+            ("largest_difference", largest), ("into_back_buffer", intoBackBuffer ? 1 : 0)]);
     }
 
     /// <summary>Plays <paramref name="seconds"/> real seconds at the player's pacing (vsync on, 120 cap), then reads VmRSS.</summary>
@@ -94,6 +134,8 @@ public static class WindowGame
                     pending++;
                     host.CaptureFrame(Path.Combine(folder, "loading.png"), _ => pending--);
                 }
+                if (loadedFrames == gameFrames - 1 && Environment.GetEnvironmentVariable("PLAYBENCH_AREAS") is { Length: > 0 } areas)
+                    File.WriteAllLines(areas, host.Renderer!.LastChangedAreas.Select(a => $"{a.X},{a.Y},{a.XMax},{a.YMax}"));
                 if (!gameTaken && loadedFrames == gameFrames)
                 {
                     gameTaken = true;

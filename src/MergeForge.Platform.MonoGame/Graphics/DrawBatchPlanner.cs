@@ -12,7 +12,13 @@ public static class DrawBatchPlanner
     /// <param name="opaque">Tells whether a quad covers its pixels completely (an opaque picture
     /// at full alpha); runs of such quads become opaque batches. Null keeps every batch blended.</param>
     public static void Plan(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight, List<DrawBatch> into,
-        TextureCache? opaque = null)
+        TextureCache? opaque = null) => Plan(commands, screenWidth, screenHeight, into, opaque, null, default);
+
+    /// <summary>Plans only the commands whose <paramref name="bounds"/> reach into
+    /// <paramref name="area"/>, every scissor cut to it. Commands outside it do not split batches;
+    /// the drawing skips them.</summary>
+    public static void Plan(ReadOnlySpan<DrawCommand> commands, int screenWidth, int screenHeight, List<DrawBatch> into,
+        TextureCache? opaque, PixelRect? area, ReadOnlySpan<PixelRect> bounds)
     {
         into.Clear();
         var start = -1;
@@ -22,7 +28,9 @@ public static class DrawBatchPlanner
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (area is { } inside && !bounds[i].Intersects(inside)) continue;
             PixelRect? clip = c.HasClip ? ToScissor(c.Clip, screenWidth, screenHeight) : null;
+            if (area is { } cut) clip = (clip ?? cut).Intersect(cut);
             if (clip is { IsEmpty: true })
             {
                 Close(into, ref start, i, blend, scissor, solid);

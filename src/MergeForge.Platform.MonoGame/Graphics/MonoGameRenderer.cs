@@ -6,6 +6,7 @@ using MergeForge.Platform.Hosting;
 using MergeForge.Platform.MonoGame.Text;
 using BlendMode = MergeForge.Platform.Graphics.BlendMode;
 using Rect = MergeForge.Platform.Graphics.Rect;
+using Texture = MergeForge.Platform.Graphics.Texture;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -15,7 +16,9 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// Draws the engine's draw list with SpriteBatch, in list order, one batch per run of equal
 /// blend and clip. Everything is premultiplied alpha: textures on load, colours per command.
 /// <see cref="Present"/> only takes the frame (the engine calls it from its update); the host
-/// draws it with <see cref="Draw"/> from MonoGame's draw call.
+/// draws it with <see cref="DrawFrame"/> from MonoGame's draw call, which draws again only the
+/// tiles whose commands changed since the last frame (a software rasteriser pays for every pixel
+/// it fills).
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IDisposable
 {
@@ -38,6 +41,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly TextureCache _textures;
     private readonly List<DrawBatch> _batches = new();
     private readonly Dictionary<string, string[]> _lineCache = new(StringComparer.Ordinal);
+    private readonly FrameTiles _tiles = new();
+    private readonly List<PixelRect> _changed = new();
+    private readonly Dictionary<Texture, int> _textureIds = new(ReferenceEqualityComparer.Instance);
+    private PixelRect[] _bounds = new PixelRect[1024];
+    private readonly BackBufferCheck _backBuffer = new();
+    private readonly BackBufferCheck.ReadBack _readMarkers;
+    private readonly byte[] _markerPixels = new byte[BackBufferCheck.MarkerPixels * 4];
+    private RenderTarget2D? _kept;
+    private bool _valid;
+    private Platform.Graphics.Color _lastClear;
+    private int _lastPages;
 
     public MonoGameRenderer(GraphicsDevice device, FontSet fonts, Log? log = null)
     {
@@ -46,7 +60,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _sprites = new SpriteBatch(device);
         _textures = new TextureCache(device, log);
         TextMeasurer = new FontStashTextMeasurer(fonts);
+        _device.DeviceReset += OnDeviceReset;
+        _readMarkers = ReadMarkers;
     }
+
+    private void OnDeviceReset(object? sender, EventArgs e) => Invalidate();
 
     public FontSet Fonts { get; }
     public FontStashTextMeasurer TextMeasurer { get; }
@@ -62,21 +80,190 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Tiles drawn again in the last frame, out of <see cref="TileCount"/>.</summary>
+    public int LastChangedTiles => _tiles.ChangedTiles;
+
+    public int TileCount => _tiles.TileCount;
+
+    /// <summary>Rectangles the last frame was drawn again in; one covering the screen when it was drawn in full.</summary>
+    public IReadOnlyList<PixelRect> LastChangedAreas => _changed;
+
+    /// <summary>Above this share of changed tiles one unclipped pass is cheaper than many clipped ones.</summary>
+    private const float FullRedrawShare = 0.6f;
+
     public void Present(DrawList frame) => PendingFrame = frame;
 
-    /// <summary>Draws the frame into the bound target (the back buffer or a capture target) of the given size.</summary>
-    public void Draw(DrawList frame, int width, int height)
+    /// <summary>
+    /// Brings the window's picture up to <paramref name="frame"/>, drawing only the tiles that
+    /// changed. Where the back buffer keeps its pixels between frames (see
+    /// <see cref="BackBufferCheck"/>) they are drawn straight into it; elsewhere into a kept
+    /// render target that is then copied out with one opaque quad. A capture target
+    /// (<paramref name="into"/>) gets a picture drawn in full, as does the first frame, a new
+    /// size, a lost device, a new clear colour and a new glyph atlas page.
+    /// </summary>
+    public void DrawFrame(DrawList frame, int width, int height, RenderTarget2D? into = null)
     {
+        if (width <= 0 || height <= 0) return;
+        // Otherwise MonoGame clears the back buffer whenever anyone binds it again (a glyph
+        // warm-up, a capture); a device reset brings the default back, so it is set every frame.
+        _device.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         var items = frame.Items;
-        // Upload before any batch begins, so texture creation never lands inside one, and
-        // before planning, which asks which textures are opaque.
+        Upload(items);
+        if (into is null && !KeepsOwnCopy && _backBuffer.Begin(width, height, _readMarkers)) _valid = false;
+        var direct = !KeepsOwnCopy && !_backBuffer.Failed;
+        if (!direct && (_kept is null || _kept.Width != width || _kept.Height != height || _kept.IsDisposed))
+        {
+            _kept?.Dispose();
+            _kept = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _valid = false;
+        }
+        var full = into is not null || !_valid || !_backBuffer.Kept && direct
+                   || frame.ClearColor != _lastClear || Fonts.AtlasPageCount != _lastPages;
+
+        _tiles.Begin(width, height);
+        if (_bounds.Length < items.Length) _bounds = new PixelRect[Math.Max(items.Length, _bounds.Length * 2)];
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            var b = _bounds[i] = Bounds(c, width, height);
+            if (!b.IsEmpty) _tiles.Add(b, DrawCommandHash.Of(c, TextureId(c.Texture)));
+        }
+        _tiles.Finish(full, _changed);
+
+        // A capture is drawn straight into its target; the host then shows it, so the back buffer ends up with this frame too.
+        _device.SetRenderTarget(direct ? into : _kept);
+        var clear = frame.ClearColor;
+        if (_tiles.ChangedTiles >= _tiles.TileCount * FullRedrawShare)
+        {
+            _changed.Clear();
+            _changed.Add(new PixelRect(0, 0, width, height));
+            _device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+            Draw(frame, width, height);
+        }
+        else if (_changed.Count > 0)
+        {
+            ClearAreas(clear);
+            foreach (var area in _changed) Draw(items, width, height, area);
+        }
+        _valid = true;
+        _lastClear = clear;
+        _lastPages = Fonts.AtlasPageCount;
+
+        if (direct)
+        {
+            if (into is not null) _backBuffer.Skip();
+            else if (_backBuffer.MarkerToDraw is { } marker) DrawMarkers(marker);
+            return;
+        }
+        _device.SetRenderTarget(into);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _sprites.Draw(_kept, Vector2.Zero, XnaColor.White);
+        _sprites.End();
+    }
+
+    /// <summary>Draws the whole picture again next frame.</summary>
+    public void Invalidate()
+    {
+        _valid = false;
+        _backBuffer.Restart();
+    }
+
+    /// <summary>True when frames are drawn straight into the back buffer, which was seen to keep its pixels.</summary>
+    public bool DrawsIntoBackBuffer => !KeepsOwnCopy && _backBuffer.Kept;
+
+    /// <summary>Never trusts the back buffer: the picture is kept in a render target of its own
+    /// (what happens anyway where the back buffer loses its pixels).</summary>
+    public bool KeepsOwnCopy { get; init; }
+
+    private void DrawMarkers(byte marker)
+    {
+        if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        for (var i = 0; i < BackBufferCheck.MarkerPixels; i++)
+            _sprites.Draw(white, new Rectangle(i, 0, 1, 1),
+                new XnaColor(BackBufferCheck.Red(marker, i), BackBufferCheck.Green(marker, i), BackBufferCheck.Blue(marker, i)));
+        _sprites.End();
+    }
+
+    private void ReadMarkers(Span<byte> rgba)
+    {
+        _device.GetBackBufferData(new Rectangle(0, 0, BackBufferCheck.MarkerPixels, 1), _markerPixels, 0, _markerPixels.Length);
+        _markerPixels.CopyTo(rgba);
+    }
+
+    /// <summary>What the window shows now, as RGBA bytes, top row first (alpha is not meaningful).</summary>
+    public byte[] ReadShownFrame()
+    {
+        var pp = _device.PresentationParameters;
+        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
+        if (DrawsIntoBackBuffer || _kept is null) _device.GetBackBufferData(pixels);
+        else _kept?.GetData(pixels);
+        return pixels;
+    }
+
+    private void ClearAreas(Platform.Graphics.Color clear)
+    {
+        var white = _textures.Resolve(Texture.WhitePixel);
+        if (white is null) return;
+        var color = new XnaColor(clear.R, clear.G, clear.B, 1f);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        foreach (var a in _changed) _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), color);
+        _sprites.End();
+    }
+
+    private int TextureId(Texture? texture)
+    {
+        if (texture is null) return 0;
+        if (_textureIds.TryGetValue(texture, out var id)) return id;
+        id = _textureIds.Count + 1;
+        _textureIds[texture] = id;
+        return id;
+    }
+
+    private PixelRect Bounds(in DrawCommand c, int width, int height)
+    {
+        if (c.Kind == DrawKind.Quad) return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
+        if (string.IsNullOrEmpty(c.Text)) return default;
+        var font = Fonts.Get(c.FontSize, c.Bold);
+        var lines = Lines(c.Text);
+        var box = new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
+        float lineHeight = font.LineHeight;
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var w = FontStashTextMeasurer.LineWidth(font, lines[i]);
+            var left = TextLayout.LineLeft(box, w, c.Align);
+            x0 = Math.Min(x0, left);
+            x1 = Math.Max(x1, left + w);
+        }
+        var top = TextLayout.BlockTop(box, lines.Length, lineHeight, c.Align);
+        // Glyphs may reach past their advance and the line; outlined ones by the outline too.
+        var margin = 2f + 0.25f * lineHeight + (c.Outline > 0f ? FontSet.OutlineRadius(c.Outline) : 0);
+        return DrawBounds.ToPixels(new Rect(x0, top, x1 - x0, lines.Length * lineHeight), margin, c, width, height);
+    }
+
+    private void Upload(ReadOnlySpan<DrawCommand> items)
+    {
+        // Before any batch begins, so texture creation never lands inside one, and before
+        // planning, which asks which textures are opaque.
         foreach (ref readonly var c in items)
         {
             if (c.Kind != DrawKind.Quad || c.Texture is null) continue;
             if (c.Silhouette) _textures.ResolveSilhouette(c.Texture);
             else _textures.Resolve(c.Texture);
         }
-        DrawBatchPlanner.Plan(items, width, height, _batches, _textures);
+    }
+
+    /// <summary>Draws the whole frame into the bound target (the kept picture or a test's own target) of the given size.</summary>
+    public void Draw(DrawList frame, int width, int height)
+    {
+        Upload(frame.Items);
+        Draw(frame.Items, width, height, null);
+    }
+
+    private void Draw(ReadOnlySpan<DrawCommand> items, int width, int height, PixelRect? area)
+    {
+        DrawBatchPlanner.Plan(items, width, height, _batches, _textures, area, _bounds);
 
         foreach (var batch in _batches)
         {
@@ -87,6 +274,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                 batch.Scissor is null ? _unclipped : _clipped);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
             {
+                if (area is { } inside && !_bounds[i].Intersects(inside)) continue;
                 ref readonly var c = ref items[i];
                 if (c.Kind == DrawKind.Quad) DrawQuad(c);
                 else DrawText(c);
@@ -184,7 +372,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _device.DeviceReset -= OnDeviceReset;
         _sprites.Dispose();
+        _kept?.Dispose();
         _textures.Dispose();
         _additive.Dispose();
         _unclipped.Dispose();

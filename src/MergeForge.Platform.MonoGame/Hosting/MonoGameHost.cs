@@ -176,12 +176,10 @@ public sealed class MonoGameHost : Game
                 _captureTarget?.Dispose();
                 _captureTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             }
-            GraphicsDevice.SetRenderTarget(_captureTarget);
         }
 
-        var clear = frame.ClearColor;
-        GraphicsDevice.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
-        _renderer?.Draw(frame, width, height);
+        if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
+        else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
 
         if (capturing)
         {

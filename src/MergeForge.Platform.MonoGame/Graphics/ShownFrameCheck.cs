@@ -1,0 +1,45 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace MergeForge.Platform.MonoGame.Graphics;
+
+/// <summary>
+/// Compares what the window shows (drawn tile by tile over earlier frames) with the same frame
+/// drawn in full into a target of its own: a stale tile shows up as differing pixels.
+/// </summary>
+public sealed class ShownFrameCheck(GraphicsDevice device) : IDisposable
+{
+    private RenderTarget2D? _full;
+    private byte[] _reference = [];
+
+    /// <summary>Pixels whose colour differs by more than <paramref name="tolerance"/> in a channel, and the largest difference.</summary>
+    public (int Differing, int Largest) Compare(MonoGameRenderer renderer, Platform.Graphics.DrawList frame, int tolerance = 2)
+    {
+        var shown = renderer.ReadShownFrame();
+        var pp = device.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (_full is null || _full.Width != w || _full.Height != h)
+        {
+            _full?.Dispose();
+            _full = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            _reference = new byte[w * h * 4];
+        }
+        device.SetRenderTarget(_full);
+        var clear = frame.ClearColor;
+        device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+        renderer.Draw(frame, w, h);
+        device.SetRenderTarget(null);
+        _full.GetData(_reference);
+        int differing = 0, largest = 0;
+        for (var i = 0; i < shown.Length; i += 4)
+        {
+            var d = 0;
+            for (var ch = 0; ch < 3; ch++) d = Math.Max(d, Math.Abs(shown[i + ch] - _reference[i + ch]));
+            largest = Math.Max(largest, d);
+            if (d > tolerance) differing++;
+        }
+        return (differing, largest);
+    }
+
+    public void Dispose() => _full?.Dispose();
+}
