@@ -5,7 +5,8 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 
 /// <summary>
 /// Compares what the window shows (drawn tile by tile over earlier frames) with the same frame
-/// drawn in full into a target of its own: a stale tile shows up as differing pixels.
+/// drawn in full: a stale tile shows up as differing pixels. Only meaningful once the renderer has
+/// settled where it draws (not in the first frames of a size, which carry check markers).
 /// </summary>
 public sealed class ShownFrameCheck(GraphicsDevice device) : IDisposable
 {
@@ -18,18 +19,30 @@ public sealed class ShownFrameCheck(GraphicsDevice device) : IDisposable
         var shown = renderer.ReadShownFrame();
         var pp = device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        if (_full is null || _full.Width != w || _full.Height != h)
-        {
-            _full?.Dispose();
-            _full = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            _reference = new byte[w * h * 4];
-        }
-        device.SetRenderTarget(_full);
+        if (_reference.Length != shown.Length) _reference = new byte[shown.Length];
+        // The full redraw goes where the picture lives: a render target is drawn upside down, so
+        // edges on half pixels would round apart between the two. Over the back buffer it leaves
+        // the same picture when nothing was stale.
         var clear = frame.ClearColor;
-        device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
-        renderer.Draw(frame, w, h);
-        device.SetRenderTarget(null);
-        _full.GetData(_reference);
+        if (renderer.DrawsIntoBackBuffer)
+        {
+            device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+            renderer.Draw(frame, w, h);
+            device.GetBackBufferData(_reference);
+        }
+        else
+        {
+            if (_full is null || _full.Width != w || _full.Height != h)
+            {
+                _full?.Dispose();
+                _full = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            device.SetRenderTarget(_full);
+            device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+            renderer.Draw(frame, w, h);
+            device.SetRenderTarget(null);
+            _full.GetData(_reference);
+        }
         int differing = 0, largest = 0;
         for (var i = 0; i < shown.Length; i += 4)
         {
