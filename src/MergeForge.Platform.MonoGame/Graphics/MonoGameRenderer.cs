@@ -40,8 +40,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly SpriteBatch _sprites;
     private readonly TextureCache _textures;
     private readonly List<DrawBatch> _batches = new();
-    private readonly Dictionary<string, string[]> _lineCache = new(StringComparer.Ordinal);
     private readonly FrameTiles _tiles = new();
+    private readonly TextLayoutCache _text;
     private readonly List<PixelRect> _changed = new();
     private readonly Dictionary<Texture, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private PixelRect[] _bounds = new PixelRect[1024];
@@ -59,6 +59,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         Fonts = fonts;
         _sprites = new SpriteBatch(device);
         _textures = new TextureCache(device, log);
+        _text = new TextLayoutCache(fonts, device);
         TextMeasurer = new FontStashTextMeasurer(fonts);
         _device.DeviceReset += OnDeviceReset;
         _readMarkers = ReadMarkers;
@@ -90,6 +91,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>Above this share of changed tiles one unclipped pass is cheaper than many clipped ones.</summary>
     private const float FullRedrawShare = 0.6f;
+
+    /// <summary>Changed rectangles are joined while that adds at most this share of their own pixels, and down to at most <see cref="JoinMost"/>.</summary>
+    private const float JoinSlack = 0.3f;
+    private const int JoinMost = 8;
 
     public void Present(DrawList frame) => PendingFrame = frame;
 
@@ -142,12 +147,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         else if (_changed.Count > 0)
         {
-            ClearAreas(clear);
-            foreach (var area in _changed) Draw(items, width, height, area);
+            ChangedAreas.Join(_changed, JoinSlack, JoinMost);
+            foreach (var area in _changed)
+            {
+                ClearArea(area, clear);
+                Draw(items, width, height, area);
+            }
         }
         _valid = true;
         _lastClear = clear;
         _lastPages = Fonts.AtlasPageCount;
+        _text.EndFrame();
 
         if (direct)
         {
@@ -201,13 +211,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return pixels;
     }
 
-    private void ClearAreas(Platform.Graphics.Color clear)
+    private void ClearArea(PixelRect a, Platform.Graphics.Color clear)
     {
-        var white = _textures.Resolve(Texture.WhitePixel);
-        if (white is null) return;
-        var color = new XnaColor(clear.R, clear.G, clear.B, 1f);
+        if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
         _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
-        foreach (var a in _changed) _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), color);
+        _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
         _sprites.End();
     }
 
@@ -223,23 +231,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private PixelRect Bounds(in DrawCommand c, int width, int height)
     {
         if (c.Kind == DrawKind.Quad) return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
-        if (string.IsNullOrEmpty(c.Text)) return default;
-        var font = Fonts.Get(c.FontSize, c.Bold);
-        var lines = Lines(c.Text);
-        var box = new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
-        float lineHeight = font.LineHeight;
+        if (_text.Get(c) is not { } e) return default;
         float x0 = float.MaxValue, x1 = float.MinValue;
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = 0; i < e.LineCount; i++)
         {
-            var w = FontStashTextMeasurer.LineWidth(font, lines[i]);
-            var left = TextLayout.LineLeft(box, w, c.Align);
+            var left = TextLayoutCache.LineOrigin(e, c, i).X;
             x0 = Math.Min(x0, left);
-            x1 = Math.Max(x1, left + w);
+            x1 = Math.Max(x1, left + e.Width(i));
         }
-        var top = TextLayout.BlockTop(box, lines.Length, lineHeight, c.Align);
+        var top = TextLayoutCache.LineOrigin(e, c, 0).Y;
         // Glyphs may reach past their advance and the line; outlined ones by the outline too.
-        var margin = 2f + 0.25f * lineHeight + (c.Outline > 0f ? FontSet.OutlineRadius(c.Outline) : 0);
-        return DrawBounds.ToPixels(new Rect(x0, top, x1 - x0, lines.Length * lineHeight), margin, c, width, height);
+        var margin = 2f + 0.25f * e.LineHeight + (c.Outline > 0f ? FontSet.OutlineRadius(c.Outline) : 0);
+        return DrawBounds.ToPixels(new Rect(x0, top, x1 - x0, e.LineCount * e.LineHeight), margin, c, width, height);
     }
 
     private void Upload(ReadOnlySpan<DrawCommand> items)
@@ -304,46 +307,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void DrawText(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f && (c.Outline <= 0f || c.OutlineColor.A <= 0f)) return;
-        var font = Fonts.Get(c.FontSize, c.Bold);
-        var lines = Lines(c.Text);
-        var box = new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
-        float lineHeight = font.LineHeight;
-
-        if (c.Outline > 0f && c.OutlineColor.A > 0f)
-        {
-            // One quad per glyph from the grown glyphs, under the text.
-            var outlineFont = Fonts.GetOutline(c.FontSize, c.Bold, c.Outline);
-            var outline = ColorConversion.ToPremultiplied(c.OutlineColor with { A = OutlineAlpha(c.OutlineColor.A) });
-            for (var i = 0; i < lines.Length; i++)
-                outlineFont.DrawText(_sprites, lines[i], LinePosition(font, lines, i, box, lineHeight, c.Align), outline);
-        }
-        if (c.Color.A <= 0f) return;
-        var fill = ColorConversion.ToPremultiplied(c.Color);
-        for (var i = 0; i < lines.Length; i++)
-            font.DrawText(_sprites, lines[i], LinePosition(font, lines, i, box, lineHeight, c.Align), fill);
-    }
-
-    /// <summary>The outline used to be the text drawn eight times around itself, so a thin
-    /// outline colour built up where the copies overlapped; the grown glyph is drawn once
-    /// with the alpha of about that overlap.</summary>
-    private static float OutlineAlpha(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), OutlineOverlap);
-
-    private const float OutlineOverlap = 3f;
-
-    private static Vector2 LinePosition(SpriteFontBase font, string[] lines, int index, Rect box, float lineHeight, TextAlign align)
-    {
-        var p = TextLayout.LinePosition(box, index, lines.Length, FontStashTextMeasurer.LineWidth(font, lines[index]), lineHeight, align);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private string[] Lines(string text)
-    {
-        if (_lineCache.TryGetValue(text, out var lines)) return lines;
-        if (_lineCache.Count > 1024) _lineCache.Clear();
-        lines = text.Split('\n');
-        _lineCache[text] = lines;
-        return lines;
+        if (c.Color.A <= 0f && (c.Outline <= 0f || c.OutlineColor.A <= 0f)) return;
+        _text.Draw(c, _sprites);
     }
 
     /// <summary>

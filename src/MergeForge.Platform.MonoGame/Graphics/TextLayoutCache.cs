@@ -1,0 +1,165 @@
+using FontStashSharp.Interfaces;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.MonoGame.Text;
+using Microsoft.Xna.Framework.Graphics;
+using Rect = MergeForge.Platform.Graphics.Rect;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace MergeForge.Platform.MonoGame.Graphics;
+
+/// <summary>
+/// Texts laid out once: each line's width and its glyph quads (outline under fill) relative to
+/// the line's top-left corner, kept under everything that shapes them but their place, so a
+/// text that only moves (a rising damage number) or stands still is not measured and laid out
+/// again glyph by glyph. Lines start on whole pixels, so a laid-out line moved by whole pixels
+/// is the line laid out there. Entries undrawn for <see cref="KeptFrames"/> frames are reused,
+/// so steady frames allocate nothing; a new glyph atlas page drops them all.
+/// </summary>
+public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFontStashRenderer
+{
+    public const int KeptFrames = 60;
+
+    internal readonly record struct Quad(Texture2D Texture, Vector2 Position, XnaRectangle? Source, XnaColor Color, float Rotation, Vector2 Scale, float Depth);
+
+    public sealed class Entry
+    {
+        internal Quad[] Quads = new Quad[16];
+        internal int Count;
+        internal float[] Widths = new float[2];
+        internal int[] LineEnds = new int[2];
+        internal int LastUsed;
+        public int LineCount { get; internal set; }
+        public float LineHeight { get; internal set; }
+        public float Width(int line) => Widths[line];
+    }
+
+    private readonly Dictionary<ulong, Entry> _entries = new();
+    private readonly Stack<Entry> _spare = new();
+    private Entry? _recording;
+    private int _frame;
+    private int _pages = -1;
+
+    public GraphicsDevice GraphicsDevice => device;
+
+    /// <summary>Texts laid out and kept now.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>The laid-out text of a text command; null when it has no text.</summary>
+    public Entry? Get(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return null;
+        var key = Key(c);
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            entry.LastUsed = _frame;
+            return entry;
+        }
+        entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.LastUsed = _frame;
+        LayOut(c, entry);
+        _entries[key] = entry;
+        return entry;
+    }
+
+    /// <summary>Top-left corner of a line of <paramref name="e"/> in the command's box.</summary>
+    public static System.Numerics.Vector2 LineOrigin(Entry e, in DrawCommand c, int line) =>
+        TextLayout.LinePosition(new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), line, e.LineCount, e.Widths[line], e.LineHeight, c.Align);
+
+    public void Draw(in DrawCommand c, SpriteBatch sprites)
+    {
+        if (Get(c) is not { } e) return;
+        var start = 0;
+        for (var line = 0; line < e.LineCount; line++)
+        {
+            var o = LineOrigin(e, c, line);
+            var origin = new Vector2(o.X, o.Y);
+            for (var i = start; i < e.LineEnds[line]; i++)
+            {
+                ref readonly var q = ref e.Quads[i];
+                sprites.Draw(q.Texture, origin + q.Position, q.Source, q.Color, q.Rotation, Vector2.Zero, q.Scale, SpriteEffects.None, q.Depth);
+            }
+            start = e.LineEnds[line];
+        }
+    }
+
+    private void LayOut(in DrawCommand c, Entry e)
+    {
+        var text = c.Text.AsSpan();
+        var font = fonts.Get(c.FontSize, c.Bold);
+        var outlined = c.Outline > 0f && c.OutlineColor.A > 0f;
+        var outlineFont = outlined ? fonts.GetOutline(c.FontSize, c.Bold, c.Outline) : null;
+        var outline = ColorConversion.ToPremultiplied(c.OutlineColor with { A = OutlineAlpha(c.OutlineColor.A) });
+        var fill = ColorConversion.ToPremultiplied(c.Color);
+        e.Count = 0;
+        e.LineHeight = font.LineHeight;
+        e.LineCount = text.Count('\n') + 1;
+        if (e.Widths.Length < e.LineCount)
+        {
+            e.Widths = new float[e.LineCount];
+            e.LineEnds = new int[e.LineCount];
+        }
+        _recording = e;
+        var line = 0;
+        foreach (var range in text.Split('\n'))
+        {
+            // Only a text with several lines makes substrings; the common single line draws as it is.
+            var part = e.LineCount == 1 ? c.Text! : c.Text![range];
+            e.Widths[line] = FontStashTextMeasurer.LineWidth(font, part);
+            // The grown glyphs of the outline go under the text, one quad per glyph.
+            if (outlineFont is not null) outlineFont.DrawText(this, part, Vector2.Zero, outline);
+            if (c.Color.A > 0f) font.DrawText(this, part, Vector2.Zero, fill);
+            e.LineEnds[line++] = e.Count;
+        }
+        _recording = null;
+    }
+
+    /// <summary>The outline used to be the text drawn eight times around itself, so a thin
+    /// outline colour built up where the copies overlapped; the grown glyph is drawn once
+    /// with the alpha of about that overlap.</summary>
+    private static float OutlineAlpha(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), OutlineOverlap);
+
+    private const float OutlineOverlap = 3f;
+
+    private static ulong Key(in DrawCommand c)
+    {
+        var h = DrawCommandHash.Mix(0x452821E638D01377, (ulong)BitConverter.SingleToUInt32Bits(c.FontSize) | (ulong)BitConverter.SingleToUInt32Bits(c.Outline) << 32);
+        h = DrawCommandHash.Mix(h, c.Bold ? 1UL : 0UL);
+        h = DrawCommandHash.Mix(h, Bits(c.Color.R, c.Color.G));
+        h = DrawCommandHash.Mix(h, Bits(c.Color.B, c.Color.A));
+        h = DrawCommandHash.Mix(h, Bits(c.OutlineColor.R, c.OutlineColor.G));
+        h = DrawCommandHash.Mix(h, Bits(c.OutlineColor.B, c.OutlineColor.A));
+        return DrawCommandHash.Mix(DrawCommandHash.Of(h, c.Text.AsSpan()), (ulong)c.Text!.Length);
+    }
+
+    private static ulong Bits(float a, float b) => BitConverter.SingleToUInt32Bits(a) | (ulong)BitConverter.SingleToUInt32Bits(b) << 32;
+
+    void IFontStashRenderer.Draw(Texture2D texture, Vector2 pos, XnaRectangle? src, XnaColor color, float rotation, Vector2 scale, float depth)
+    {
+        if (_recording is not { } e) return;
+        if (e.Count == e.Quads.Length) Array.Resize(ref e.Quads, e.Count * 2);
+        e.Quads[e.Count++] = new Quad(texture, pos, src, color, rotation, scale, depth);
+    }
+
+    /// <summary>Ends a frame: texts long undrawn give their entries back; a new atlas page drops all.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        var pages = fonts.AtlasPageCount;
+        if (pages != _pages)
+        {
+            _pages = pages;
+            foreach (var e in _entries.Values) _spare.Push(e);
+            _entries.Clear();
+            return;
+        }
+        if (_frame % 16 != 0) return;
+        foreach (var (key, e) in _entries)
+            if (_frame - e.LastUsed > KeptFrames)
+            {
+                _entries.Remove(key);
+                _spare.Push(e);
+            }
+    }
+}
