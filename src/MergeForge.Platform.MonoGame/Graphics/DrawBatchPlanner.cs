@@ -47,7 +47,8 @@ public static class DrawBatchPlanner
         Close(into, ref start, commands.Length, blend, scissor, solid);
     }
 
-    private static bool Covers(in DrawCommand c, TextureCache textures) =>
+    /// <summary>The quad hides whatever is under the pixels it draws.</summary>
+    internal static bool Covers(in DrawCommand c, TextureCache textures) =>
         c is { Kind: DrawKind.Quad, Blend: BlendMode.Alpha, Silhouette: false, Texture: not null }
         && c.Color.A >= 1f && textures.IsOpaque(c.Texture, c.Source);
 

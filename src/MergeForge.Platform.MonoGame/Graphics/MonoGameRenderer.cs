@@ -43,6 +43,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly FrameTiles _tiles = new();
     private readonly TextLayoutCache _text;
     private readonly List<PixelRect> _changed = new();
+    // Upright quads of opaque pictures this frame, in list order: what may hide all under it.
+    private readonly List<int> _covers = new();
     private readonly Dictionary<Texture, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private PixelRect[] _bounds = new PixelRect[1024];
     private readonly BackBufferCheck _backBuffer = new();
@@ -86,6 +88,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public int TileCount => _tiles.TileCount;
 
+    /// <summary>Pixels the drawn commands of the last frame reached into (each command's bounds
+    /// within the area it was drawn in): how much filling the frame cost, overdraw included.</summary>
+    public long LastFilledPixels { get; private set; }
+
     /// <summary>Rectangles the last frame was drawn again in; one covering the screen when it was drawn in full.</summary>
     public IReadOnlyList<PixelRect> LastChangedAreas => _changed;
 
@@ -125,13 +131,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var full = into is not null || !_valid || !_backBuffer.Kept && direct
                    || frame.ClearColor != _lastClear || Fonts.AtlasPageCount != _lastPages;
 
+        LastFilledPixels = 0;
         _tiles.Begin(width, height);
         if (_bounds.Length < items.Length) _bounds = new PixelRect[Math.Max(items.Length, _bounds.Length * 2)];
+        _covers.Clear();
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
             var b = _bounds[i] = Bounds(c, width, height);
-            if (!b.IsEmpty) _tiles.Add(b, DrawCommandHash.Of(c, TextureId(c.Texture)));
+            if (b.IsEmpty) continue;
+            _tiles.Add(b, DrawCommandHash.Of(c, TextureId(c.Texture)));
+            if (i > 0 && c is { Kind: DrawKind.Quad, Rotation: 0f } && DrawBatchPlanner.Covers(c, _textures)) _covers.Add(i);
         }
         _tiles.Finish(full, _changed);
 
@@ -142,15 +152,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             _changed.Clear();
             _changed.Add(new PixelRect(0, 0, width, height));
-            _device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
-            Draw(frame, width, height);
+            var screen = new PixelRect(0, 0, width, height);
+            if (FirstVisible(items, screen, width, height) == 0) _device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+            Draw(items, width, height, screen);
         }
         else if (_changed.Count > 0)
         {
             ChangedAreas.Join(_changed, JoinSlack, JoinMost);
             foreach (var area in _changed)
             {
-                ClearArea(area, clear);
+                if (FirstVisible(items, area, width, height) == 0) ClearArea(area, clear);
                 Draw(items, width, height, area);
             }
         }
@@ -264,9 +275,33 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         Draw(frame.Items, width, height, null);
     }
 
-    private void Draw(ReadOnlySpan<DrawCommand> items, int width, int height, PixelRect? area)
+    /// <summary>The last command that hides everything under it in <paramref name="area"/> (an opaque
+    /// picture at full alpha, upright, over all of the area), or 0: nothing before it is drawn.
+    /// Only for the frame <see cref="DrawFrame"/> is drawing.</summary>
+    private int FirstVisible(ReadOnlySpan<DrawCommand> items, PixelRect area, int width, int height)
     {
-        DrawBatchPlanner.Plan(items, width, height, _batches, _textures, area, _bounds);
+        for (var k = _covers.Count - 1; k >= 0; k--)
+        {
+            var i = _covers[k];
+            ref readonly var c = ref items[i];
+            var quad = DrawBounds.OfQuad(c);
+            if (quad.X > area.X || quad.Y > area.Y || quad.XMax < area.XMax || quad.YMax < area.YMax) continue;
+            if (c.HasClip && !Contains(DrawBatchPlanner.ToScissor(c.Clip, width, height), area)) continue;
+            return i;
+        }
+        return 0;
+    }
+
+    private static bool Contains(PixelRect outer, PixelRect inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
+
+    private void Draw(ReadOnlySpan<DrawCommand> all, int width, int height, PixelRect? area)
+    {
+        // Commands under an opaque cover of the whole area are skipped; the bounds only exist for a framed draw.
+        var from = area is { } a ? FirstVisible(all, a, width, height) : 0;
+        var items = all[from..];
+        var bounds = _bounds.AsSpan(from);
+        DrawBatchPlanner.Plan(items, width, height, _batches, _textures, area, bounds);
 
         foreach (var batch in _batches)
         {
@@ -275,9 +310,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                 batch.Opaque ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
                 SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
+            var cut = batch.Scissor ?? new PixelRect(0, 0, width, height);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
             {
-                if (area is { } inside && !_bounds[i].Intersects(inside)) continue;
+                if (area is { } inside && !bounds[i].Intersects(inside)) continue;
+                var reach = bounds[i].Intersect(cut);
+                LastFilledPixels += (long)reach.Width * reach.Height;
                 ref readonly var c = ref items[i];
                 if (c.Kind == DrawKind.Quad) DrawQuad(c);
                 else DrawText(c);

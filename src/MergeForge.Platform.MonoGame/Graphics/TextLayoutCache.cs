@@ -1,3 +1,4 @@
+using FontStashSharp;
 using FontStashSharp.Interfaces;
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.MonoGame.Text;
@@ -11,17 +12,17 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 
 /// <summary>
 /// Texts laid out once: each line's width and its glyph quads (outline under fill) relative to
-/// the line's top-left corner, kept under everything that shapes them but their place, so a
-/// text that only moves (a rising damage number) or stands still is not measured and laid out
-/// again glyph by glyph. Lines start on whole pixels, so a laid-out line moved by whole pixels
+/// the line's top-left corner, kept under what shapes them (not their place or colours), so a
+/// text that only moves or fades (a rising damage number) or stands still is not measured and
+/// laid out again glyph by glyph. Lines start on whole pixels, so a laid-out line moved by whole pixels
 /// is the line laid out there. Entries undrawn for <see cref="KeptFrames"/> frames are reused,
 /// so steady frames allocate nothing; a new glyph atlas page drops them all.
 /// </summary>
 public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFontStashRenderer
 {
-    public const int KeptFrames = 60;
+    public const int KeptFrames = 600;
 
-    internal readonly record struct Quad(Texture2D Texture, Vector2 Position, XnaRectangle? Source, XnaColor Color, float Rotation, Vector2 Scale, float Depth);
+    internal readonly record struct Quad(Texture2D Texture, Vector2 Position, XnaRectangle? Source, bool Outline, float Rotation, Vector2 Scale, float Depth);
 
     public sealed class Entry
     {
@@ -37,7 +38,9 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
 
     private readonly Dictionary<ulong, Entry> _entries = new();
     private readonly Stack<Entry> _spare = new();
+    private readonly Dictionary<DynamicSpriteFont, int> _fontIds = new(ReferenceEqualityComparer.Instance);
     private Entry? _recording;
+    private bool _recordingOutline;
     private int _frame;
     private int _pages = -1;
 
@@ -50,7 +53,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     public Entry? Get(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text)) return null;
-        var key = Key(c);
+        var key = Key(c, FontId(fonts.Get(c.FontSize, c.Bold)), c.Outline > 0f && c.OutlineColor.A > 0f ? FontId(fonts.GetOutline(c.FontSize, c.Bold, c.Outline)) : 0);
         if (_entries.TryGetValue(key, out var entry))
         {
             entry.LastUsed = _frame;
@@ -70,6 +73,9 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     public void Draw(in DrawCommand c, SpriteBatch sprites)
     {
         if (Get(c) is not { } e) return;
+        // Colours are the command's own, so a text that fades is not laid out again either.
+        var fill = ColorConversion.ToPremultiplied(c.Color);
+        var outline = ColorConversion.ToPremultiplied(c.OutlineColor with { A = OutlineAlpha(c.OutlineColor.A) });
         var start = 0;
         for (var line = 0; line < e.LineCount; line++)
         {
@@ -78,7 +84,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
             for (var i = start; i < e.LineEnds[line]; i++)
             {
                 ref readonly var q = ref e.Quads[i];
-                sprites.Draw(q.Texture, origin + q.Position, q.Source, q.Color, q.Rotation, Vector2.Zero, q.Scale, SpriteEffects.None, q.Depth);
+                sprites.Draw(q.Texture, origin + q.Position, q.Source, q.Outline ? outline : fill, q.Rotation, Vector2.Zero, q.Scale, SpriteEffects.None, q.Depth);
             }
             start = e.LineEnds[line];
         }
@@ -90,8 +96,6 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
         var font = fonts.Get(c.FontSize, c.Bold);
         var outlined = c.Outline > 0f && c.OutlineColor.A > 0f;
         var outlineFont = outlined ? fonts.GetOutline(c.FontSize, c.Bold, c.Outline) : null;
-        var outline = ColorConversion.ToPremultiplied(c.OutlineColor with { A = OutlineAlpha(c.OutlineColor.A) });
-        var fill = ColorConversion.ToPremultiplied(c.Color);
         e.Count = 0;
         e.LineHeight = font.LineHeight;
         e.LineCount = text.Count('\n') + 1;
@@ -108,8 +112,13 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
             var part = e.LineCount == 1 ? c.Text! : c.Text![range];
             e.Widths[line] = FontStashTextMeasurer.LineWidth(font, part);
             // The grown glyphs of the outline go under the text, one quad per glyph.
-            if (outlineFont is not null) outlineFont.DrawText(this, part, Vector2.Zero, outline);
-            if (c.Color.A > 0f) font.DrawText(this, part, Vector2.Zero, fill);
+            if (outlineFont is not null)
+            {
+                _recordingOutline = true;
+                outlineFont.DrawText(this, part, Vector2.Zero, XnaColor.White);
+                _recordingOutline = false;
+            }
+            if (c.Color.A > 0f) font.DrawText(this, part, Vector2.Zero, XnaColor.White);
             e.LineEnds[line++] = e.Count;
         }
         _recording = null;
@@ -122,15 +131,21 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
 
     private const float OutlineOverlap = 3f;
 
-    private static ulong Key(in DrawCommand c)
+    /// <summary>What shapes the glyphs: the text, the fonts it is drawn with (sizes that round to
+    /// one raster size share a font, so a text that pulses in size is laid out once per font), and
+    /// whether the fill shows at all.</summary>
+    private static ulong Key(in DrawCommand c, int font, int outlineFont)
     {
-        var h = DrawCommandHash.Mix(0x452821E638D01377, (ulong)BitConverter.SingleToUInt32Bits(c.FontSize) | (ulong)BitConverter.SingleToUInt32Bits(c.Outline) << 32);
-        h = DrawCommandHash.Mix(h, c.Bold ? 1UL : 0UL);
-        h = DrawCommandHash.Mix(h, Bits(c.Color.R, c.Color.G));
-        h = DrawCommandHash.Mix(h, Bits(c.Color.B, c.Color.A));
-        h = DrawCommandHash.Mix(h, Bits(c.OutlineColor.R, c.OutlineColor.G));
-        h = DrawCommandHash.Mix(h, Bits(c.OutlineColor.B, c.OutlineColor.A));
+        var h = DrawCommandHash.Mix(0x452821E638D01377, (ulong)(uint)font | (ulong)(uint)outlineFont << 32);
+        h = DrawCommandHash.Mix(h, c.Color.A > 0f ? 1UL : 0);
         return DrawCommandHash.Mix(DrawCommandHash.Of(h, c.Text.AsSpan()), (ulong)c.Text!.Length);
+    }
+
+    private int FontId(DynamicSpriteFont font)
+    {
+        if (_fontIds.TryGetValue(font, out var id)) return id;
+        _fontIds[font] = id = _fontIds.Count + 1;
+        return id;
     }
 
     private static ulong Bits(float a, float b) => BitConverter.SingleToUInt32Bits(a) | (ulong)BitConverter.SingleToUInt32Bits(b) << 32;
@@ -139,7 +154,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     {
         if (_recording is not { } e) return;
         if (e.Count == e.Quads.Length) Array.Resize(ref e.Quads, e.Count * 2);
-        e.Quads[e.Count++] = new Quad(texture, pos, src, color, rotation, scale, depth);
+        e.Quads[e.Count++] = new Quad(texture, pos, src, _recordingOutline, rotation, scale, depth);
     }
 
     /// <summary>Ends a frame: texts long undrawn give their entries back; a new atlas page drops all.</summary>

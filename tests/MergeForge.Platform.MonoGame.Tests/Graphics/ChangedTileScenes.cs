@@ -40,7 +40,8 @@ internal static class ChangedTileScenes
                 break;
             case "changing text":
                 list.Text(active ? "+" + (t * 1234.5f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "C" : "+0.0C",
-                    new Rect(250, 420, 0, 60), 36 + t % 3, Color.Yellow, TextAlign.Center, 2, Color.Black); // wider than its box, as damage numbers are
+                    // Wider than its box, rising, pulsing and fading, as damage numbers do.
+                    new Rect(250, 420 - t * 3, 0, 60), 36 + t % 3, Color.Yellow with { A = 1f - t * 0.05f }, TextAlign.Center, 2, Color.Black with { A = 1f - t * 0.05f });
                 break;
             case "panel opened and closed":
                 if (!active) break;
