@@ -21,7 +21,7 @@ public static class WindowGame
         int gcBefore = 0, gcAfter = 0;
         double firstFrame = double.NaN, playable = double.NaN, step = 0, draw = 0;
         int batches = 0, commands = 0, opaqueCommands = 0;
-        double changedTiles = 0, tiles = 0, filled = 0;
+        double changedTiles = 0, tiles = 0, filled = 0, drawCalls = 0;
         var intoBackBuffer = false;
         Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, (host, clock, loadedFrames) =>
         {
@@ -37,6 +37,7 @@ public static class WindowGame
             {
                 intervals.Add(host.LastIntervalSeconds * 1000);
                 changedTiles += host.Renderer!.LastChangedTiles;
+                drawCalls += host.Renderer.LastDrawCalls;
                 filled += host.Renderer.LastFilledPixels / (double)(host.Engine.ScreenWidth * host.Engine.ScreenHeight);
                 tiles = host.Renderer.TileCount;
             }
@@ -56,7 +57,7 @@ public static class WindowGame
             ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
             ("changed_tiles_pct", 100 * changedTiles / (frames * Math.Max(1, tiles))), ("into_back_buffer", intoBackBuffer ? 1 : 0),
-            ("filled_screens", filled / frames),
+            ("filled_screens", filled / frames), ("draw_calls", drawCalls / frames),
         ]);
     }
 

@@ -92,6 +92,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// within the area it was drawn in): how much filling the frame cost, overdraw included.</summary>
     public long LastFilledPixels { get; private set; }
 
+    /// <summary>Sprite batches the last frame was drawn in, over all its changed areas.</summary>
+    public int LastDrawCalls { get; private set; }
+
     /// <summary>Rectangles the last frame was drawn again in; one covering the screen when it was drawn in full.</summary>
     public IReadOnlyList<PixelRect> LastChangedAreas => _changed;
 
@@ -132,6 +135,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                    || frame.ClearColor != _lastClear || Fonts.AtlasPageCount != _lastPages;
 
         LastFilledPixels = 0;
+        LastDrawCalls = 0;
         _tiles.Begin(width, height);
         if (_bounds.Length < items.Length) _bounds = new PixelRect[Math.Max(items.Length, _bounds.Length * 2)];
         _covers.Clear();
@@ -315,12 +319,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             {
                 if (area is { } inside && !bounds[i].Intersects(inside)) continue;
                 var reach = bounds[i].Intersect(cut);
+                if (reach.IsEmpty) continue;
                 LastFilledPixels += (long)reach.Width * reach.Height;
                 ref readonly var c = ref items[i];
                 if (c.Kind == DrawKind.Quad) DrawQuad(c);
                 else DrawText(c);
             }
             _sprites.End();
+            LastDrawCalls++;
         }
     }
 
