@@ -17,7 +17,7 @@ public static class WindowGame
     public static string MeasureBusy(int warmupFrames, int frames)
     {
         var intervals = new List<double>(frames);
-        long bytesBefore = 0, bytesAfter = 0;
+        long bytesBefore = 0, bytesAfter = 0, rendererBefore = 0, rendererAfter = 0;
         int gcBefore = 0, gcAfter = 0;
         double firstFrame = double.NaN, playable = double.NaN, step = 0, draw = 0;
         int batches = 0, commands = 0, opaqueCommands = 0;
@@ -31,6 +31,7 @@ public static class WindowGame
             {
                 host.Statistics.Reset();
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                rendererBefore = host.Renderer!.AllocatedBytes;
                 gcBefore = GC.CollectionCount(0);
             }
             if (loadedFrames > warmupFrames)
@@ -43,6 +44,7 @@ public static class WindowGame
             }
             if (loadedFrames < warmupFrames + frames) return false;
             bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+            rendererAfter = host.Renderer!.AllocatedBytes;
             gcAfter = GC.CollectionCount(0);
             step = host.Statistics.MeanStepMilliseconds;
             draw = host.Statistics.MeanDrawMilliseconds;
@@ -54,7 +56,8 @@ public static class WindowGame
         });
         return WindowFigures.Format([
             ("interval_ms", WindowFigures.Median(intervals)), ("first_frame_ms", firstFrame), ("playable_ms", playable),
-            ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
+            ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames),
+            ("renderer_bytes_per_frame", (rendererAfter - rendererBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
             ("changed_tiles_pct", 100 * changedTiles / (frames * Math.Max(1, tiles))), ("into_back_buffer", intoBackBuffer ? 1 : 0),
             ("filled_screens", filled / frames), ("draw_calls", drawCalls / frames),

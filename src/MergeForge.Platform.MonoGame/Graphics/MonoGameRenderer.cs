@@ -118,6 +118,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void DrawFrame(DrawList frame, int width, int height, RenderTarget2D? into = null)
     {
         if (width <= 0 || height <= 0) return;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         // Otherwise MonoGame clears the back buffer whenever anyone binds it again (a glyph
         // warm-up, a capture); a device reset brings the default back, so it is set every frame.
         _device.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
@@ -178,13 +179,19 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             if (into is not null) _backBuffer.Skip();
             else if (_backBuffer.MarkerToDraw is { } marker) DrawMarkers(marker);
-            return;
         }
-        _device.SetRenderTarget(into);
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
-        _sprites.Draw(_kept, Vector2.Zero, XnaColor.White);
-        _sprites.End();
+        else
+        {
+            _device.SetRenderTarget(into);
+            _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+            _sprites.Draw(_kept, Vector2.Zero, XnaColor.White);
+            _sprites.End();
+        }
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
+
+    /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
+    public long AllocatedBytes { get; private set; }
 
     /// <summary>Draws the whole picture again next frame.</summary>
     public void Invalidate()

@@ -20,13 +20,15 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// </summary>
 public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFontStashRenderer
 {
-    public const int KeptFrames = 600;
+    public const int KeptFrames = 30;
 
     internal readonly record struct Quad(Texture2D Texture, Vector2 Position, XnaRectangle? Source, bool Outline, float Rotation, Vector2 Scale, float Depth);
 
     public sealed class Entry
     {
-        internal Quad[] Quads = new Quad[16];
+        // Room for an outlined line of 16 characters, so entries taken back from the spares
+        // rarely have to grow for the next text.
+        internal Quad[] Quads = new Quad[32];
         internal int Count;
         internal float[] Widths = new float[2];
         internal int[] LineEnds = new int[2];
