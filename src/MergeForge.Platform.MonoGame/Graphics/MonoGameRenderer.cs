@@ -150,7 +150,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         _tiles.Finish(full, _changed);
 
-        // A capture is drawn straight into its target; the host then shows it, so the back buffer ends up with this frame too.
+        // A capture is drawn straight into its target, which the host then shows.
         _device.SetRenderTarget(direct ? into : _kept);
         var clear = frame.ClearColor;
         if (_tiles.ChangedTiles >= _tiles.TileCount * FullRedrawShare)
@@ -175,10 +175,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _lastPages = Fonts.AtlasPageCount;
         _text.EndFrame();
 
-        if (direct)
+        if (direct && into is not null)
         {
-            if (into is not null) _backBuffer.Skip();
-            else if (_backBuffer.MarkerToDraw is { } marker) DrawMarkers(marker);
+            // The host copies the capture into the back buffer, but a render target rounds edges
+            // on half pixels the other way up: the next frame is drawn in full where it lives.
+            _backBuffer.Skip();
+            _valid = false;
+        }
+        else if (direct)
+        {
+            if (_backBuffer.MarkerToDraw is { } marker) DrawMarkers(marker);
         }
         else
         {

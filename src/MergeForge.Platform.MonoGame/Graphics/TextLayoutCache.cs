@@ -39,12 +39,16 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     }
 
     private readonly Dictionary<ulong, Entry> _entries = new();
-    private readonly Stack<Entry> _spare = new();
+    private readonly Stack<Entry> _spare = MakeSpares();
     private readonly Dictionary<DynamicSpriteFont, int> _fontIds = new(ReferenceEqualityComparer.Instance);
     private Entry? _recording;
     private bool _recordingOutline;
     private int _frame;
     private int _pages = -1;
+
+    /// <summary>Spare entries made up front: about as many texts as a busy screen keeps
+    /// changing within <see cref="KeptFrames"/>, so play does not have to make more.</summary>
+    public const int SpareEntries = 128;
 
     public GraphicsDevice GraphicsDevice => device;
 
@@ -66,6 +70,13 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
         LayOut(c, entry);
         _entries[key] = entry;
         return entry;
+    }
+
+    private static Stack<Entry> MakeSpares()
+    {
+        var spare = new Stack<Entry>(SpareEntries);
+        for (var i = 0; i < SpareEntries; i++) spare.Push(new Entry());
+        return spare;
     }
 
     /// <summary>Top-left corner of a line of <paramref name="e"/> in the command's box.</summary>

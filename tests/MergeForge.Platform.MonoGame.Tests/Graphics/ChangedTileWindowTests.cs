@@ -62,7 +62,7 @@ public class ChangedTileWindowTests(XvfbFixture x)
     private static void Expect(Record r, bool local)
     {
         Assert.Empty(r.Stale);
-        Assert.True(r.Compared >= ChangedTileScenes.Frames - ChangedTileScenes.Before, $"only {r.Compared} frames compared");
+        Assert.True(r.Compared >= ChangedTileScenes.Frames - ChangedTileScenes.Before - 1, $"only {r.Compared} frames compared");
         // Still frames draw nothing, and a change to part of the screen draws only part of it.
         Assert.Equal(ChangedTileScenes.Frames - ChangedTileScenes.After - 1, r.StillFramesDrawingNothing);
         if (local) Assert.True(r.PartialFrames >= 10, $"only {r.PartialFrames} frames were drawn in part: the tiles were not used");
@@ -91,19 +91,29 @@ public class ChangedTileWindowTests(XvfbFixture x)
         var pass = new ScenePass(scene);
         engine.AddRenderPass(pass);
         var r = new Record();
+        using var capture = new TempFolder();
+        string? captured = null;
 
         x.OnWindowThread(() =>
         {
             using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0 });
             ShownFrameCheck? check = null;
+            var justCaptured = false;
             Run(host, () =>
             {
                 check ??= new ShownFrameCheck(host.GraphicsDevice);
-                Note(r, check, host.Renderer!, host.Renderer!.PendingFrame ?? engine.DrawList, pass.Frame);
+                // A capture in the middle of the change is drawn in full elsewhere; the frames after it must still be right.
+                if (pass.Frame == 12) host.CaptureFrame(capture.File("middle.png"), failure => (captured, justCaptured) = (failure ?? "written", true));
+                // The captured frame shows the capture's own picture (a render target, rounded the other way up).
+                if (!justCaptured) Note(r, check, host.Renderer!, host.Renderer!.PendingFrame ?? engine.DrawList, pass.Frame);
+                justCaptured = false;
                 return pass.Frame >= ChangedTileScenes.Frames;
             });
             check?.Dispose();
         });
+
+        Assert.Equal("written", captured);
+        Assert.True(File.Exists(capture.File("middle.png")));
 
         // Xvfb's software GL keeps the back buffer; drawn any other way this test would not cover the window's path.
         Assert.True(r.IntoBackBuffer, "frames were not drawn into the back buffer");
