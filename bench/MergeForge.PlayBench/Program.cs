@@ -13,6 +13,9 @@ switch (args.FirstOrDefault())
     case "window-rss":
         Console.WriteLine(WindowGame.MeasureResident(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
         return 0;
+    case "window-start":
+        Console.WriteLine(StartFrames.Measure(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30));
+        return 0;
     case "window-empty":
         Console.WriteLine(ComparisonTable.MeasureEmptyHost(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
         return 0;

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace MergeForge.PlayBench;
+
+/// <summary>
+/// Start-up only: process start to first frame, start button to playable, and the time of every
+/// frame from the loading screen's second until some frames after the cover lifted, so a long
+/// frame shows where it falls.
+/// </summary>
+public static class StartFrames
+{
+    public static string Measure(int framesAfterPlayable)
+    {
+        var times = new List<(double Ms, char Phase)>();
+        var last = Stopwatch.StartNew();
+        var first = true;
+        var firstFrame = double.NaN;
+        var playable = double.NaN;
+        WindowGame.RunStart((engine, sincePress, loadedFrames) =>
+        {
+            var ms = last.Elapsed.TotalMilliseconds;
+            last.Restart();
+            if (first)
+            {
+                first = false;
+                firstFrame = WindowFigures.SinceProcessStart();
+                return false;
+            }
+            times.Add((ms, loadedFrames > 0 ? 'G' : sincePress.IsRunning ? 'L' : 'S'));
+            if (loadedFrames == 1) playable = sincePress.Elapsed.TotalMilliseconds;
+            return loadedFrames >= framesAfterPlayable;
+        });
+        // S: loading screen before the press, L: after the press until the cover lifts, G: playable.
+        Console.Error.WriteLine("frames after the first (ms): " + string.Join(' ', times.Select(t => $"{t.Phase}{t.Ms:0.#}")));
+        var longest = times.Count == 0 ? double.NaN : times.Max(t => t.Ms);
+        var longestAfterPress = times.Where(t => t.Phase != 'S').Select(t => t.Ms).DefaultIfEmpty(double.NaN).Max();
+        return WindowFigures.Format([("first_frame_ms", firstFrame), ("playable_ms", playable),
+            ("longest_frame_ms", longest), ("longest_after_press_ms", longestAfterPress), ("frames", times.Count)]);
+    }
+}
