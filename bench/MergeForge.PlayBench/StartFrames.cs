@@ -11,13 +11,22 @@ public static class StartFrames
 {
     public static string Measure(int framesAfterPlayable)
     {
-        var times = new List<(double Ms, char Phase)>();
+        var times = new List<(double Ms, double StepMs, char Phase)>();
+        var stepped = Stopwatch.StartNew();
+        var stepMs = 0.0;
+        var hooked = false;
         var last = Stopwatch.StartNew();
         var first = true;
         var firstFrame = double.NaN;
         var playable = double.NaN;
-        WindowGame.RunStart((engine, sincePress, loadedFrames) =>
+        WindowGame.RunStart((host, sincePress, loadedFrames) =>
         {
+            if (!hooked)
+            {
+                // Update and step time of the next frame; the rest of a frame is drawing and presenting.
+                hooked = true;
+                host.FrameStepped += () => stepMs = last.Elapsed.TotalMilliseconds;
+            }
             var ms = last.Elapsed.TotalMilliseconds;
             last.Restart();
             if (first)
@@ -26,12 +35,13 @@ public static class StartFrames
                 firstFrame = WindowFigures.SinceProcessStart();
                 return false;
             }
-            times.Add((ms, loadedFrames > 0 ? 'G' : sincePress.IsRunning ? 'L' : 'S'));
+            times.Add((ms, stepMs, loadedFrames > 0 ? 'G' : sincePress.IsRunning ? 'L' : 'S'));
             if (loadedFrames == 1) playable = sincePress.Elapsed.TotalMilliseconds;
             return loadedFrames >= framesAfterPlayable;
         });
-        // S: loading screen before the press, L: after the press until the cover lifts, G: playable.
-        Console.Error.WriteLine("frames after the first (ms): " + string.Join(' ', times.Select(t => $"{t.Phase}{t.Ms:0.#}")));
+        // S: loading screen before the press, L: after the press until the cover lifts, G: playable;
+        // each frame as total/step milliseconds.
+        Console.Error.WriteLine("frames after the first (total/step ms): " + string.Join(' ', times.Select(t => $"{t.Phase}{t.Ms:0.#}/{t.StepMs:0.#}")));
         var longest = times.Count == 0 ? double.NaN : times.Max(t => t.Ms);
         var longestAfterPress = times.Where(t => t.Phase != 'S').Select(t => t.Ms).DefaultIfEmpty(double.NaN).Max();
         return WindowFigures.Format([("first_frame_ms", firstFrame), ("playable_ms", playable),

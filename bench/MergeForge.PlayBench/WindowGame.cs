@@ -106,9 +106,8 @@ public static class WindowGame
     }
 
     /// <summary>Vsync and cap off, start pressed as soon as it shows; <paramref name="frame"/> as in <see cref="Run"/>.</summary>
-    public static void RunStart(Func<Engine, Stopwatch, int, bool> frame) =>
-        Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" },
-            (host, clock, loadedFrames) => frame(host.Engine, clock, loadedFrames));
+    public static void RunStart(Func<MonoGameHost, Stopwatch, int, bool> frame) =>
+        Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, frame);
 
     /// <summary>Runs the game until <paramref name="frame"/> returns true; its third argument counts frames since the board became playable (0 before).</summary>
     private static void Run(DesktopWindowOptions options, Func<MonoGameHost, Stopwatch, int, bool> frame, int pressAfterFrames = 0)
