@@ -19,6 +19,7 @@ public static class StartFrames
         var first = true;
         var firstFrame = double.NaN;
         var playable = double.NaN;
+        int gen0 = 0, gen2 = 0;
         WindowGame.RunStart((host, sincePress, loadedFrames) =>
         {
             if (!hooked)
@@ -36,7 +37,11 @@ public static class StartFrames
                 return false;
             }
             times.Add((ms, stepMs, loadedFrames > 0 ? 'G' : sincePress.IsRunning ? 'L' : 'S'));
-            if (loadedFrames == 1) playable = sincePress.Elapsed.TotalMilliseconds;
+            if (loadedFrames == 1)
+            {
+                playable = sincePress.Elapsed.TotalMilliseconds;
+                (gen0, gen2) = (GC.CollectionCount(0), GC.CollectionCount(2));
+            }
             return loadedFrames >= framesAfterPlayable;
         });
         // S: loading screen before the press, L: after the press until the cover lifts, G: playable;
@@ -45,6 +50,7 @@ public static class StartFrames
         var longest = times.Count == 0 ? double.NaN : times.Max(t => t.Ms);
         var longestAfterPress = times.Where(t => t.Phase != 'S').Select(t => t.Ms).DefaultIfEmpty(double.NaN).Max();
         return WindowFigures.Format([("first_frame_ms", firstFrame), ("playable_ms", playable),
-            ("longest_frame_ms", longest), ("longest_after_press_ms", longestAfterPress), ("frames", times.Count)]);
+            ("longest_frame_ms", longest), ("longest_after_press_ms", longestAfterPress), ("frames", times.Count),
+            ("gc0_at_playable", gen0), ("gc2_at_playable", gen2)]);
     }
 }
