@@ -70,10 +70,13 @@ public static class ComparisonTable
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
-    private static Dictionary<string, double> Child(params string[] args) =>
+    /// <summary>What the last child wrote to standard error.</summary>
+    internal static string[] LastErrorLines { get; private set; } = [];
+
+    internal static Dictionary<string, double> Child(params string[] args) =>
         Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.PlayBench.dll"), args);
 
-    private static Dictionary<string, double> Probe(params string[] args) =>
+    internal static Dictionary<string, double> Probe(params string[] args) =>
         Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.Probe.dll"), args);
 
     private static Dictionary<string, double> Run(string dll, string[] args)
@@ -83,9 +86,10 @@ public static class ComparisonTable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["MESA_SHADER_CACHE_DISABLE"] = "true";
         using var p = Process.Start(info)!;
-        _ = p.StandardError.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
         var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (!p.WaitForExit(TimeSpan.FromMinutes(5))) p.Kill(entireProcessTree: true);
+        LastErrorLines = errors.Wait(TimeSpan.FromSeconds(5)) ? errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries) : [];
         var figures = lines.LastOrDefault(l => l.Contains('=')) is { } line ? WindowFigures.Parse(line) : new Dictionary<string, double>();
         if (figures.Count == 0) Console.WriteLine($"  ({Path.GetFileNameWithoutExtension(dll)} {string.Join(' ', args)} gave no figures, exit code {p.ExitCode})");
         return figures;

@@ -47,6 +47,7 @@ public static class StartFrames
         // S: loading screen before the press, L: after the press until the cover lifts, G: playable;
         // each frame as total/step milliseconds.
         Console.Error.WriteLine("frames after the first (total/step ms): " + string.Join(' ', times.Select(t => $"{t.Phase}{t.Ms:0.#}/{t.StepMs:0.#}")));
+        Console.Error.WriteLine("start-up marks (ms since process start): " + StartMarks.Line());
         var longest = times.Count == 0 ? double.NaN : times.Max(t => t.Ms);
         var longestAfterPress = times.Where(t => t.Phase != 'S').Select(t => t.Ms).DefaultIfEmpty(double.NaN).Max();
         return WindowFigures.Format([("first_frame_ms", firstFrame), ("playable_ms", playable),
