@@ -9,6 +9,7 @@ using MergeForge.Platform.MonoGame.Audio;
 using MergeForge.Platform.MonoGame.Graphics;
 using MergeForge.Platform.MonoGame.Input;
 using MergeForge.Platform.MonoGame.Text;
+using PictureWarmup = MergeForge.Platform.Graphics.PictureWarmup;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace MergeForge.Platform.MonoGame.Hosting;
@@ -74,6 +75,7 @@ public sealed class MonoGameHost : Game
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         // Raised just before the GL context is made: the pictures of the scenes built so far decode meanwhile.
         _graphics.PreparingDeviceSettings += (_, _) => PictureDecodeAhead.StartScenes(Engine.Scenes);
+        engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
     }
 
     public Engine Engine { get; }
@@ -238,6 +240,8 @@ public sealed class MonoGameHost : Game
         base.Dispose(disposing);
         if (!disposing) return;
         GlContextReaper.DeletePendingContexts();
+        var warmup = Engine.Get<PictureWarmup>();
+        if (warmup.Handler == PictureDecodeAhead.Start) warmup.Handler = null;
         // A host disposed before it ever loaded still owns the fonts read for it.
         if (_fontLoad is { } pending)
         {
