@@ -79,12 +79,22 @@ public static class ComparisonTable
     internal static Dictionary<string, double> Probe(params string[] args) =>
         Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.Probe.dll"), args);
 
-    private static Dictionary<string, double> Run(string dll, string[] args)
+    /// <summary>A child with Mesa's shader cache on, kept in <paramref name="cacheFolder"/>: what a player's later starts see.</summary>
+    internal static Dictionary<string, double> ChildWithShaderCache(string cacheFolder, params string[] args) =>
+        Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.PlayBench.dll"), args, cacheFolder);
+
+    private static Dictionary<string, double> Run(string dll, string[] args, string? shaderCache = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["MESA_SHADER_CACHE_DISABLE"] = "true";
+        // Cold by default: every run compiles its shaders, as the first start after an install does.
+        if (shaderCache is null) info.Environment["MESA_SHADER_CACHE_DISABLE"] = "true";
+        else
+        {
+            info.Environment.Remove("MESA_SHADER_CACHE_DISABLE");
+            info.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
+        }
         using var p = Process.Start(info)!;
         var errors = p.StandardError.ReadToEndAsync();
         var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -36,6 +36,32 @@ public static class StartTable
         Console.WriteLine(string.Format(inv, "process start -> first frame presented: probe {0:0} ms, game {1:0} ms ({2:0.00}x; wanted <= 1.3x)", mp, mf, mf / mp));
         Console.WriteLine(string.Format(inv, "start button -> board playable: {0:0} ms (wanted <= 400 ms); longest frame after the press {1:0} ms",
             WindowFigures.Median(playable), WindowFigures.Median(longest)));
+        Warm(inv);
         return 0;
+    }
+
+    /// <summary>The same game runs with Mesa's shader cache on and filled by a first run: a player's later starts.</summary>
+    private static void Warm(CultureInfo inv)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "mergeforge-shader-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ComparisonTable.ChildWithShaderCache(cache, "window-start", "30");
+            var first = new List<double>();
+            var playable = new List<double>();
+            for (var r = 0; r < 3; r++)
+            {
+                var g = ComparisonTable.ChildWithShaderCache(cache, "window-start", "30");
+                first.Add(g.GetValueOrDefault("first_frame_ms", double.NaN));
+                playable.Add(g.GetValueOrDefault("playable_ms", double.NaN));
+            }
+            Console.WriteLine(string.Format(inv, "with Mesa's shader cache warm (a player's later starts; the rows above compile every shader): first frame {0:0} ms, playable {1:0} ms",
+                WindowFigures.Median(first), WindowFigures.Median(playable)));
+        }
+        finally
+        {
+            try { Directory.Delete(cache, recursive: true); }
+            catch (IOException) { /* temporary anyway */ }
+        }
     }
 }
