@@ -250,9 +250,9 @@ public sealed class MonoGameHost : Game
             {
                 pending.GetAwaiter().GetResult().Dispose();
             }
-            catch (FontNotFoundException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // Nothing was read that needs releasing.
+                // The search failed, so nothing was read that needs releasing; the host never ran to report it.
             }
         }
     }
