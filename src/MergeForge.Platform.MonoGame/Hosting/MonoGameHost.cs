@@ -73,9 +73,17 @@ public sealed class MonoGameHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
-        // Raised just before the GL context is made: the pictures of the scenes built so far decode meanwhile.
-        _graphics.PreparingDeviceSettings += (_, _) => PictureDecodeAhead.StartScenes(Engine.Scenes);
+        // Raised just before the GL context is made: the pictures of the scenes built so far decode
+        // meanwhile. Only the first time: later size changes raise it too, with the pictures of
+        // hidden panels still waiting for their first draw.
+        _graphics.PreparingDeviceSettings += DecodeScenesAhead;
         engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
+    }
+
+    private void DecodeScenesAhead(object? sender, PreparingDeviceSettingsEventArgs e)
+    {
+        _graphics.PreparingDeviceSettings -= DecodeScenesAhead;
+        PictureDecodeAhead.StartScenes(Engine.Scenes);
     }
 
     public Engine Engine { get; }
