@@ -12,7 +12,6 @@ public static class StartFrames
     public static string Measure(int framesAfterPlayable)
     {
         var times = new List<(double Ms, double StepMs, char Phase)>();
-        var stepped = Stopwatch.StartNew();
         var stepMs = 0.0;
         var hooked = false;
         var last = Stopwatch.StartNew();
