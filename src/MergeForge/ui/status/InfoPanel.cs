@@ -59,24 +59,24 @@ public sealed class InfoPanel : Component
 
     public void UpdateDamage(MyNumber damage)
     {
-        if (damageTMP is not null) damageTMP.text = damage.ToString();
+        CounterText.Amount(damageTMP, damage);
         damageAnim?.Play(PopState);
     }
 
     public void UpdateDiamond(int diamond)
     {
-        if (diamondTMP is not null) diamondTMP.text = diamond.ToString(CultureInfo.InvariantCulture);
+        CounterText.Count(diamondTMP, diamond);
     }
 
     public void UpdateGold(MyNumber gold, bool playAnim)
     {
-        if (goldTMP is not null) goldTMP.text = gold.ToString();
+        CounterText.Amount(goldTMP, gold);
         if (playAnim && goldAnim is not null) goldAnim.Play(PopState);
     }
 
     public void UpdateEnhanceScroll(int scroll)
     {
-        if (enhanceScrollTMP is not null) enhanceScrollTMP.text = scroll.ToString(CultureInfo.InvariantCulture);
+        CounterText.Count(enhanceScrollTMP, scroll);
     }
 
     /// <summary>The board changed: its highest weapon, and the progress bar and percentage.</summary>
