@@ -84,8 +84,10 @@ public sealed class InfoPanel : Component
     {
         var progress = BoardProgress.Of(Inventory.Instance.invenItem.Values);
         if (progessBar is not null) progessBar.value = progress.Ratio;
-        if (expTMP is not null) expTMP.text = progress.Percent;
-        if (weaponLevelTMP is not null) weaponLevelTMP.text = progress.LevelText;
+        // Every weapon landing on the board changes these: written into the labels' buffers.
+        Span<char> chars = stackalloc char[32];
+        expTMP?.SetChars(chars[..BoardProgress.FormatPercent(progress.Ratio, chars)]);
+        weaponLevelTMP?.SetChars(chars[..progress.FormatLevel(chars)]);
         if (playAnim)
         {
             expAnim?.Play(PopState);
@@ -96,9 +98,12 @@ public sealed class InfoPanel : Component
             }
         }
         var assetName = DBManager.GetWeaponData(progress.TopItemId).assetName;
-        if (weaponIcon is not null && weaponIcon.sprite?.Name != "Icon_" + assetName)
+        if (weaponIcon is not null && !IsIconOf(weaponIcon.sprite?.Name, assetName))
             weaponIcon.sprite = PanelArt.WeaponIcon(assetName) ?? weaponIcon.sprite;
     }
+
+    private static bool IsIconOf(string? spriteName, string assetName) =>
+        spriteName is not null && spriteName.StartsWith("Icon_", StringComparison.Ordinal) && spriteName.AsSpan(5).SequenceEqual(assetName);
 
     /// <summary>The store buttons: the store on page <paramref name="panel"/>.</summary>
     public void OpenIapPanel(int panel) => UIManager.Instance.OpenIapPanel(panel);
