@@ -10,7 +10,8 @@ namespace MergeForge.Platform.Graphics;
 /// </summary>
 public sealed class TextBuffer
 {
-    private readonly StringBuilder _chars = new();
+    // Room for the longest health line, so a label seldom grows its buffer.
+    private readonly StringBuilder _chars = new(32);
     private string? _text = "";
     private bool _buffered;
 
