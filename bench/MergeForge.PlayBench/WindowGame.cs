@@ -61,6 +61,7 @@ public static class WindowGame
         return WindowFigures.Format([
             ("interval_ms", WindowFigures.Median(intervals)), ("first_frame_ms", firstFrame), ("playable_ms", playable),
             ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
+            ("step_bytes_per_frame", stepBytes / (double)frames), ("draw_bytes_per_frame", drawBytes / (double)frames),
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
         ]);
     }
