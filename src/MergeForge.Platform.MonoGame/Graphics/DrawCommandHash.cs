@@ -34,6 +34,7 @@ public static class DrawCommandHash
             h = Mix(h, c.OutlineColor.B, c.OutlineColor.A);
             h = Of(h, c.Text.AsSpan());
             h = Mix(h, (ulong)(c.Text?.Length ?? -1));
+            if (c.Chars is { } chars) h = Mix(Of(h, chars), (ulong)(uint)chars.Length | 1UL << 40);
         }
         if (c.HasClip)
         {
@@ -49,6 +50,14 @@ public static class DrawCommandHash
         var words = MemoryMarshal.Cast<char, ulong>(text);
         foreach (var w in words) h = Mix(h, w);
         for (var i = words.Length * 4; i < text.Length; i++) h = Mix(h, text[i]);
+        return h;
+    }
+
+    /// <summary>Folds a buffer's characters in, chunk by chunk (the same text in other chunks may
+    /// hash apart, which only draws it again).</summary>
+    public static ulong Of(ulong h, System.Text.StringBuilder text)
+    {
+        foreach (var chunk in text.GetChunks()) h = Of(h, chunk.Span);
         return h;
     }
 

@@ -58,7 +58,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     /// <summary>The laid-out text of a text command; null when it has no text.</summary>
     public Entry? Get(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text)) return null;
+        if (c.Chars is { Length: 0 } || c.Chars is null && string.IsNullOrEmpty(c.Text)) return null;
         var key = Key(c, FontId(fonts.Get(c.FontSize, c.Bold)), c.Outline > 0f && c.OutlineColor.A > 0f ? FontId(fonts.GetOutline(c.FontSize, c.Bold, c.Outline)) : 0);
         if (_entries.TryGetValue(key, out var entry))
         {
@@ -105,12 +105,29 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
 
     private void LayOut(in DrawCommand c, Entry e)
     {
-        var text = c.Text.AsSpan();
         var font = fonts.Get(c.FontSize, c.Bold);
         var outlined = c.Outline > 0f && c.OutlineColor.A > 0f;
         var outlineFont = outlined ? fonts.GetOutline(c.FontSize, c.Bold, c.Outline) : null;
         e.Count = 0;
         e.LineHeight = font.LineHeight;
+        if (c.Chars is { } chars)
+        {
+            // A label's buffer: always one line, laid out from the buffer without a string.
+            e.LineCount = 1;
+            _recording = e;
+            e.Widths[0] = font.MeasureString(chars).X;
+            if (outlineFont is not null)
+            {
+                _recordingOutline = true;
+                outlineFont.DrawText(this, chars, Vector2.Zero, XnaColor.White);
+                _recordingOutline = false;
+            }
+            if (c.Color.A > 0f) font.DrawText(this, chars, Vector2.Zero, XnaColor.White);
+            e.LineEnds[0] = e.Count;
+            _recording = null;
+            return;
+        }
+        var text = c.Text.AsSpan();
         e.LineCount = text.Count('\n') + 1;
         if (e.Widths.Length < e.LineCount)
         {
@@ -151,6 +168,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     {
         var h = DrawCommandHash.Mix(0x452821E638D01377, (ulong)(uint)font | (ulong)(uint)outlineFont << 32);
         h = DrawCommandHash.Mix(h, c.Color.A > 0f ? 1UL : 0);
+        if (c.Chars is { } chars) return DrawCommandHash.Mix(DrawCommandHash.Of(h, chars), (ulong)(uint)chars.Length | 1UL << 40);
         return DrawCommandHash.Mix(DrawCommandHash.Of(h, c.Text.AsSpan()), (ulong)c.Text!.Length);
     }
 

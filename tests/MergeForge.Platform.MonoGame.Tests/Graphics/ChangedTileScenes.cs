@@ -24,6 +24,8 @@ internal static class ChangedTileScenes
     private static readonly Texture Quadrants = Texture.FromRgba("quadrants", 2, 2,
         [255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 255, 255, 255, 255, 255, 0]);
 
+    private static readonly TextBuffer Counter = new();
+
     public static void Draw(string scene, DrawList list, int frame, int width, int height)
     {
         list.ClearColor = Color.FromBytes(20, 24, 40);
@@ -39,6 +41,11 @@ internal static class ChangedTileScenes
                 list.Quad(Quadrants, new Rect(0, 0, 2, 2), new Vector2(250 + t * 37, 240 + t * 5), new Vector2(90, 70), Color.White);
                 break;
             case "changing text":
+                // A label's buffer rewritten in place, as the game's counters are.
+                Span<char> digits = stackalloc char[16];
+                (t * 987.5f).TryFormat(digits, out var written, "0.0", System.Globalization.CultureInfo.InvariantCulture);
+                Counter.Set(digits[..written]);
+                list.Text(Counter, new Rect(900, 600, 200, 50), 32, Color.White, TextAlign.Right, 2, Color.Black);
                 list.Text(active ? "+" + (t * 1234.5f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "C" : "+0.0C",
                     // Wider than its box, rising, pulsing and fading, as damage numbers do.
                     new Rect(250, 420 - t * 3, 0, 60), 36 + t % 3, Color.Yellow with { A = 1f - t * 0.05f }, TextAlign.Center, 2, Color.Black with { A = 1f - t * 0.05f });

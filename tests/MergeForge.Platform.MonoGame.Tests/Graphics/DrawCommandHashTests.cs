@@ -13,6 +13,8 @@ public class DrawCommandHashTests
         HasClip = true, Clip = new Rect(0, 0, 100, 100),
     };
 
+    private static readonly System.Text.StringBuilder Buffer = new("골드 12");
+
     private static DrawCommand Text() => new()
     {
         Kind = DrawKind.Text, Text = "골드 12", Position = new Vector2(10, 20), Size = new Vector2(200, 40), FontSize = 24,
@@ -24,7 +26,7 @@ public class DrawCommandHashTests
         { "kind", true }, { "blend", true }, { "align", false }, { "clip on", true }, { "clip", true }, { "texture", true },
         { "source", true }, { "position x", true }, { "position y", false }, { "size", true }, { "origin", true }, { "rotation", true },
         { "colour", true }, { "alpha", true }, { "flip x", true }, { "flip y", true }, { "silhouette", true },
-        { "text", false }, { "text tail", false }, { "font size", false }, { "bold", false }, { "outline", false }, { "outline colour", false },
+        { "text", false }, { "text tail", false }, { "chars", false }, { "chars tail", false }, { "font size", false }, { "bold", false }, { "outline", false }, { "outline colour", false },
     };
 
     [Theory]
@@ -32,6 +34,7 @@ public class DrawCommandHashTests
     public void Every_field_that_can_change_pixels_changes_the_hash(string field, bool quad)
     {
         var c = quad ? Quad() : Text();
+        if (field == "chars tail") c.Chars = Buffer.Clear().Append("골드 12");
         var before = DrawCommandHash.Of(c, c.Texture is null ? 0 : 1);
         var textureId = c.Texture is null ? 0 : 1;
         switch (field)
@@ -55,6 +58,8 @@ public class DrawCommandHashTests
             case "silhouette": c.Silhouette = true; break;
             case "text": c.Text = "골드 13"; break;
             case "text tail": c.Text = "골드 12 "; break;
+            case "chars": c.Chars = new System.Text.StringBuilder("골드 12"); break;
+            case "chars tail": c.Chars = Buffer.Append(' '); break;
             case "font size": c.FontSize = 25; break;
             case "bold": c.Bold = true; break;
             case "outline": c.Outline = 3; break;

@@ -1,6 +1,6 @@
 namespace MergeForge.Platform.MonoGame.Tests.Support;
 
-/// <summary>A table of cases that each open a real window under Xvfb; skipped like <see cref="WindowFactAttribute"/>.</summary>
+/// <summary>A table of cases that each open a real window under Xvfb; skipped as <see cref="WindowFactAttribute"/> is.</summary>
 internal sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
