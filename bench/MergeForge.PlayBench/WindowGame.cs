@@ -67,6 +67,7 @@ public static class WindowGame
             }
             if (played.Elapsed.TotalSeconds < seconds) return false;
             rss = WindowFigures.ResidentMegabytes();
+            Console.Error.Write(MemoryBreakdown.Describe());
             managed = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
             pages = host.Renderer?.Fonts.AtlasPageCount ?? 0;
             textures = host.Renderer?.TextureCount ?? 0;
