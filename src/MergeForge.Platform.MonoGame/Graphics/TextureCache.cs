@@ -19,7 +19,8 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// object only counts when it belongs to this device; a picture that cannot be decoded is
 /// reported once and then skipped.
 /// </summary>
-public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
+public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAfterFrames = TextureCache.ReleaseAfterFrames, TimeSpan? releaseAfter = null)
+    : IDisposable
 {
     /// <summary>Pictures whose full-size pixels take at least this many bytes are held at their drawn size.</summary>
     public const int ShrinkFromBytes = 1 << 20;
@@ -55,12 +56,14 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_sized.Count == 0 || _frame % 60 != 0) return;
+        if (_sized.Count == 0 || _frame % Math.Clamp(releaseAfterFrames, 1, 60) != 0) return;
         var now = _clock.Elapsed;
+        var after = releaseAfter ?? ReleaseAfter;
         var released = false;
         foreach (var (texture, sized) in _sized)
         {
-            if (sized.LastDrawnFrame < 0 || _frame - sized.LastDrawnFrame < ReleaseAfterFrames || now - sized.LastDrawnTime < ReleaseAfter) continue;
+            if (sized.LastDrawnFrame < 0 || _frame - sized.LastDrawnFrame < releaseAfterFrames || now - sized.LastDrawnTime < after) continue;
+            log?.Info($"그림 해제 (picture released, not drawn for {after.TotalSeconds:0} s): '{texture.Name}' {sized.Gpu.Width} x {sized.Gpu.Height}");
             Forget(texture, sized.Gpu);
             texture.Native = null;
             Released++;

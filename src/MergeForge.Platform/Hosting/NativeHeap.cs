@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace MergeForge.Platform.MonoGame.Graphics;
+namespace MergeForge.Platform.Hosting;
 
 /// <summary>
 /// Hands memory that the C heap keeps after a free back to the system. The GL driver keeps
