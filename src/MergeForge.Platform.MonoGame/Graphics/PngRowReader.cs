@@ -47,23 +47,28 @@ public sealed class PngRowReader : IDisposable
 
     /// <summary>A reader positioned before the first row, or null when the file is interlaced.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a PNG this reader understands.</exception>
-    public static PngRowReader? Open(byte[] png)
+    public static PngRowReader? Open(byte[] png) => Open(png, png.Length);
+
+    /// <summary>As <see cref="Open(byte[])"/> for a file in the first <paramref name="length"/>
+    /// bytes of <paramref name="png"/> (a pooled buffer); the buffer must outlive the reader.</summary>
+    public static PngRowReader? Open(byte[] png, int length)
     {
-        if (png.Length < 33 || png[0] != 0x89 || png[1] != 'P' || png[2] != 'N' || png[3] != 'G')
+        if (length > png.Length) throw new ArgumentOutOfRangeException(nameof(length));
+        if (length < 33 || png[0] != 0x89 || png[1] != 'P' || png[2] != 'N' || png[3] != 'G')
             throw new InvalidDataException("not a PNG file");
         int width = 0, height = 0, depth = 0, type = -1, interlace = 0;
         byte[]? palette = null;
         byte[]? transparency = null;
         var firstIdat = -1;
-        for (var at = 8; at + 12 <= png.Length;)
+        for (var at = 8; at + 12 <= length;)
         {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            if (length < 0 || at + 12L + length > png.Length) throw new InvalidDataException("a chunk runs past the end of the file");
+            var size = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            if (size < 0 || at + 12L + size > length) throw new InvalidDataException("a chunk runs past the end of the file");
             var kind = png.AsSpan(at + 4, 4);
-            var data = png.AsSpan(at + 8, length);
+            var data = png.AsSpan(at + 8, size);
             if (kind.SequenceEqual("IHDR"u8))
             {
-                if (length < 13) throw new InvalidDataException("short header");
+                if (size < 13) throw new InvalidDataException("short header");
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                 depth = data[8];
@@ -74,7 +79,7 @@ public sealed class PngRowReader : IDisposable
             else if (kind.SequenceEqual("tRNS"u8)) transparency = data.ToArray();
             else if (kind.SequenceEqual("IDAT"u8) && firstIdat < 0) firstIdat = at;
             else if (kind.SequenceEqual("IEND"u8)) break;
-            at += 12 + length;
+            at += 12 + size;
         }
         if (width <= 0 || height <= 0 || width > 1 << 14 || height > 1 << 14) throw new InvalidDataException($"unusable size {width} x {height}");
         if (!ValidDepth(type, depth)) throw new InvalidDataException($"colour type {type} with {depth} bits");
@@ -103,7 +108,7 @@ public sealed class PngRowReader : IDisposable
             key = new ushort[type == 0 ? 1 : 3];
             for (var i = 0; i < key.Length; i++) key[i] = BinaryPrimitives.ReadUInt16BigEndian(transparency.AsSpan(i * 2));
         }
-        return new PngRowReader(width, height, depth, type, rgbaPalette, key, new IdatStream(png, firstIdat));
+        return new PngRowReader(width, height, depth, type, rgbaPalette, key, new IdatStream(png, length, firstIdat));
     }
 
     private static bool ValidDepth(int type, int depth) => type switch
@@ -244,7 +249,7 @@ public sealed class PngRowReader : IDisposable
     }
 
     /// <summary>The IDAT chunks' data read back to back, straight from the file's bytes.</summary>
-    private sealed class IdatStream(byte[] png, int firstChunk) : Stream
+    private sealed class IdatStream(byte[] png, int fileLength, int firstChunk) : Stream
     {
         private int _chunk = firstChunk;
         private int _offset;
@@ -264,7 +269,7 @@ public sealed class PngRowReader : IDisposable
                     return n;
                 }
                 var next = _chunk + 12 + length;
-                _chunk = next + 12 <= png.Length && png.AsSpan(next + 4, 4).SequenceEqual("IDAT"u8) ? next : -1;
+                _chunk = next + 12 <= fileLength && png.AsSpan(next + 4, 4).SequenceEqual("IDAT"u8) ? next : -1;
                 _offset = 0;
             }
             return 0;

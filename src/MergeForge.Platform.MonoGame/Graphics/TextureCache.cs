@@ -177,26 +177,44 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
 
     private Texture2D Create(Texture texture, int width, int height, PixelRule rule, out OpaqueArea opaque)
     {
-        if (texture.Png is { } png)
+        if (texture.PngPath is { } path)
         {
-            var reader = PngRowReader.Open(png);
-            if (reader is null)
+            // Read into a pooled buffer: the file's bytes are needed only while it is decoded.
+            using var file = File.OpenRead(path);
+            var length = (int)file.Length;
+            var bytes = ArrayPool<byte>.Shared.Rent(length);
+            try
             {
-                // Interlaced rows come in seven passes; the image library decodes those whole.
-                var whole = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-                return Build(whole.Width, whole.Height, width, height, rule, (y, row) => whole.Data.AsSpan(y * whole.Width * 4, whole.Width * 4).CopyTo(row), out opaque);
+                file.ReadExactly(bytes, 0, length);
+                return FromPng(texture, bytes, length, width, height, rule, out opaque);
             }
-            using (reader)
+            finally
             {
-                if (reader.Width != texture.Width || reader.Height != texture.Height)
-                    throw new InvalidDataException($"the picture is {reader.Width} x {reader.Height}, not {texture.Width} x {texture.Height}");
-                return Build(reader.Width, reader.Height, width, height, rule, (_, row) => reader.ReadRow(row), out opaque);
+                ArrayPool<byte>.Shared.Return(bytes);
             }
         }
+        if (texture.Png is { } png) return FromPng(texture, png, png.Length, width, height, rule, out opaque);
         if (texture.Rgba is { } rgba)
             return Build(texture.Width, texture.Height, width, height, rule,
                 (y, row) => rgba.AsSpan(y * texture.Width * 4, texture.Width * 4).CopyTo(row), out opaque);
         throw new InvalidDataException("The texture has neither PNG bytes nor pixels.");
+    }
+
+    private Texture2D FromPng(Texture texture, byte[] png, int length, int width, int height, PixelRule rule, out OpaqueArea opaque)
+    {
+        var reader = PngRowReader.Open(png, length);
+        if (reader is null)
+        {
+            // Interlaced rows come in seven passes; the image library decodes those whole.
+            var whole = ImageResult.FromMemory(length == png.Length ? png : png[..length], ColorComponents.RedGreenBlueAlpha);
+            return Build(whole.Width, whole.Height, width, height, rule, (y, row) => whole.Data.AsSpan(y * whole.Width * 4, whole.Width * 4).CopyTo(row), out opaque);
+        }
+        using (reader)
+        {
+            if (reader.Width != texture.Width || reader.Height != texture.Height)
+                throw new InvalidDataException($"the picture is {reader.Width} x {reader.Height}, not {texture.Width} x {texture.Height}");
+            return Build(reader.Width, reader.Height, width, height, rule, (_, row) => reader.ReadRow(row), out opaque);
+        }
     }
 
     private Texture2D Build(int sourceWidth, int sourceHeight, int width, int height, PixelRule rule, RowSource source, out OpaqueArea opaque)

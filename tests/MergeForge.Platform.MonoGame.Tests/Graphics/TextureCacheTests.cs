@@ -13,8 +13,13 @@ namespace MergeForge.Platform.MonoGame.Tests.Graphics;
 [Collection(WindowCollection.Name)]
 public class TextureCacheTests(XvfbFixture x)
 {
-    private static Texture Shipped(string relative) =>
-        Texture.FromPng(Path.GetFileNameWithoutExtension(relative), File.ReadAllBytes(Path.Combine(PngRowReaderTests.ResourcesFolder(), relative)));
+    /// <summary>A shipped picture, read from its file when it is uploaded, or held in memory.</summary>
+    private static Texture Shipped(string relative, bool inMemory = false)
+    {
+        var path = Path.Combine(PngRowReaderTests.ResourcesFolder(), relative);
+        var name = Path.GetFileNameWithoutExtension(relative);
+        return inMemory ? Texture.FromPng(name, File.ReadAllBytes(path)) : Texture.FromPngFile(name, path);
+    }
 
     /// <summary>Runs <paramref name="test"/> with the device of a real window, on its first frame.</summary>
     private void WithDevice(Action<GraphicsDevice> test, [System.Runtime.CompilerServices.CallerMemberName] string caller = "")
@@ -79,7 +84,7 @@ public class TextureCacheTests(XvfbFixture x)
     {
         WithDevice(device =>
         {
-            var loading = Shipped("Background/Loading.png");
+            var loading = Shipped("Background/Loading.png", inMemory: true);
             using var cache = new TextureCache(device, null);
             var half = cache.Resolve(loading, 0.5f)!;
             Assert.Equal((loading.Width / 2, loading.Height / 2), (half.Width, half.Height));
