@@ -43,6 +43,14 @@ public static class MemoryBreakdown
             .OrderByDescending(g => g.ResidentMb).ToList();
     }
 
+    /// <summary>Resident MB that is anonymous and that is backed by files (libraries, assemblies, shared memory).</summary>
+    public static (double Anonymous, double FileBacked) Kinds()
+    {
+        var groups = Groups();
+        var anonymous = groups.Sum(g => g.AnonymousMb);
+        return (anonymous, groups.Sum(g => g.ResidentMb) - anonymous);
+    }
+
     /// <summary>The groups and the allocator figures as lines for a person to read.</summary>
     public static string Describe(int top = 14)
     {

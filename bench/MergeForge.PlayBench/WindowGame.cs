@@ -57,6 +57,9 @@ public static class WindowGame
         var managed = double.NaN;
         var pages = 0;
         var textures = 0;
+        var anonymous = double.NaN;
+        var fileBacked = double.NaN;
+        var mallocInUse = double.NaN;
 
         Run(new DesktopWindowOptions { Title = "MergeForge bench" }, (host, _, loadedFrames) =>
         {
@@ -68,6 +71,8 @@ public static class WindowGame
             if (played.Elapsed.TotalSeconds < seconds) return false;
             rss = WindowFigures.ResidentMegabytes();
             Console.Error.Write(MemoryBreakdown.Describe());
+            (anonymous, fileBacked) = MemoryBreakdown.Kinds();
+            mallocInUse = MemoryBreakdown.Malloc() is { } m ? m.InUse / 1048576.0 : double.NaN;
             managed = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
             pages = host.Renderer?.Fonts.AtlasPageCount ?? 0;
             textures = host.Renderer?.TextureCount ?? 0;
@@ -75,7 +80,7 @@ public static class WindowGame
             for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g) - gc[g];
             return true;
         });
-        return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures)]);
+        return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("anonymous_mb", anonymous), ("file_backed_mb", fileBacked), ("malloc_mb", mallocInUse), ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures)]);
     }
 
     /// <summary>Fixed 1/60 s frames: the loading screen and the fight written as PNGs, for comparing pictures.</summary>
