@@ -83,6 +83,8 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
     /// </summary>
     public Texture2D? Resolve(Texture texture, float drawnScale)
     {
+        // A quad of no size shows nothing: it says nothing of the size needed either.
+        if (!(drawnScale > 0f)) drawnScale = float.NaN;
         switch (texture.Native)
         {
             case Texture2D gpu when !gpu.IsDisposed && gpu.GraphicsDevice == device:
@@ -167,7 +169,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
     /// <summary>The size a picture is held at for a draw at <paramref name="scale"/>.</summary>
     public static (int Width, int Height) SizeFor(Texture texture, float scale)
     {
-        if (!IsLarge(texture) || !(scale < 1f) || scale <= 0f) return (texture.Width, texture.Height);
+        if (!IsLarge(texture) || !(scale is > 0f and < 1f)) return (texture.Width, texture.Height);
         // A hair under a whole pixel is the rounding of the scale, not a pixel more.
         static int Side(int full, float s) => Math.Clamp((int)MathF.Ceiling(full * s - 0.01f), 1, full);
         return (Side(texture.Width, scale), Side(texture.Height, scale));

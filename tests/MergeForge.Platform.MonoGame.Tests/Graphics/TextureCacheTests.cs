@@ -105,6 +105,7 @@ public class TextureCacheTests(XvfbFixture x)
 
             // A smaller draw keeps it; a larger window draws it larger and gets the detail back.
             Assert.Same(half, cache.Resolve(loading, 0.4f));
+            Assert.Same(half, cache.Resolve(loading, 0f));
             var grown = cache.Resolve(loading, 0.75f)!;
             Assert.Equal((1920, 1080), (grown.Width, grown.Height));
             Assert.True(half.IsDisposed);
