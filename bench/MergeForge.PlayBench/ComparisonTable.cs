@@ -52,6 +52,8 @@ public static class ComparisonTable
                 $"{gr.GetValueOrDefault("managed_heap_mb", double.NaN):0} / {gr.GetValueOrDefault("malloc_mb", double.NaN):0}", "");
             Row($"collections gen 0/1/2 during those {residentSeconds:0} s", "-",
                 $"{gr.GetValueOrDefault("gc0")}/{gr.GetValueOrDefault("gc1")}/{gr.GetValueOrDefault("gc2")}", "0");
+            Row($"bytes per window frame / gen-0 collections, last {residentSeconds / 2:0} s of those", "-",
+                $"{gr.GetValueOrDefault("steady_bytes_per_frame", double.NaN):0} B / {gr.GetValueOrDefault("steady_gc0", double.NaN):0}", "0 B / 0");
         }
         else Console.WriteLine("  window rows skipped: DISPLAY is not set (run under xvfb-run)");
 

@@ -8,7 +8,8 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 switch (args.FirstOrDefault())
 {
     case "window-busy":
-        Console.WriteLine(WindowGame.MeasureBusy(600, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
+        Console.WriteLine(WindowGame.MeasureBusy(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600,
+            args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
         return 0;
     case "window-rss":
         Console.WriteLine(WindowGame.MeasureResident(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));

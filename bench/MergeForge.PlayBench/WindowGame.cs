@@ -20,20 +20,37 @@ public static class WindowGame
         int gcBefore = 0, gcAfter = 0;
         double firstFrame = double.NaN, playable = double.NaN, step = 0, draw = 0;
         int batches = 0, commands = 0, opaqueCommands = 0;
+        // Where a frame's bytes go: from the last frame's end to the engine's step (input and
+        // the step), and from there to this frame's end (cursor, drawing, presenting).
+        long stepBytes = 0, drawBytes = 0, lastDrawn = 0, stepped = 0;
+        var measuring = false;
         Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, (host, clock, loadedFrames) =>
         {
-            if (double.IsNaN(firstFrame)) firstFrame = WindowFigures.SinceProcessStart();
+            if (double.IsNaN(firstFrame))
+            {
+                firstFrame = WindowFigures.SinceProcessStart();
+                host.FrameStepped += () => stepped = GC.GetAllocatedBytesForCurrentThread();
+            }
+            var drawn = GC.GetAllocatedBytesForCurrentThread();
+            if (measuring)
+            {
+                stepBytes += stepped - lastDrawn;
+                drawBytes += drawn - stepped;
+            }
+            lastDrawn = drawn;
             if (loadedFrames == 1) playable = clock.Elapsed.TotalMilliseconds;
             if (loadedFrames == warmupFrames)
             {
                 host.Statistics.Reset();
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 gcBefore = GC.CollectionCount(0);
+                measuring = true;
             }
             if (loadedFrames > warmupFrames) intervals.Add(host.LastIntervalSeconds * 1000);
             if (loadedFrames < warmupFrames + frames) return false;
             bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             gcAfter = GC.CollectionCount(0);
+            measuring = false;
             step = host.Statistics.MeanStepMilliseconds;
             draw = host.Statistics.MeanDrawMilliseconds;
             batches = host.Renderer?.LastBatchCount ?? 0;
@@ -44,6 +61,7 @@ public static class WindowGame
         return WindowFigures.Format([
             ("interval_ms", WindowFigures.Median(intervals)), ("first_frame_ms", firstFrame), ("playable_ms", playable),
             ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
+            ("step_bytes_per_frame", stepBytes / (double)frames), ("draw_bytes_per_frame", drawBytes / (double)frames),
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
         ]);
     }
@@ -60,6 +78,9 @@ public static class WindowGame
         var anonymous = double.NaN;
         var fileBacked = double.NaN;
         var mallocInUse = double.NaN;
+        // The second half of the run is steady play: the glyphs its texts need are made by then.
+        long steadyBytes = 0, steadyFrames = 0;
+        var steadyGc = 0;
 
         Run(new DesktopWindowOptions { Title = "MergeForge bench" }, (host, _, loadedFrames) =>
         {
@@ -68,7 +89,18 @@ public static class WindowGame
                 played.Start();
                 for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g);
             }
+            if (played.Elapsed.TotalSeconds >= seconds / 2)
+            {
+                if (steadyFrames == 0)
+                {
+                    steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                    steadyGc = GC.CollectionCount(0);
+                }
+                steadyFrames++;
+            }
             if (played.Elapsed.TotalSeconds < seconds) return false;
+            steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBytes;
+            steadyGc = GC.CollectionCount(0) - steadyGc;
             rss = WindowFigures.ResidentMegabytes();
             Console.Error.Write(MemoryBreakdown.Describe());
             (anonymous, fileBacked) = MemoryBreakdown.Kinds();
@@ -80,7 +112,9 @@ public static class WindowGame
             for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g) - gc[g];
             return true;
         });
-        return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("anonymous_mb", anonymous), ("file_backed_mb", fileBacked), ("malloc_mb", mallocInUse), ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures)]);
+        return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("anonymous_mb", anonymous), ("file_backed_mb", fileBacked), ("malloc_mb", mallocInUse),
+            ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures),
+            ("steady_bytes_per_frame", steadyFrames > 1 ? steadyBytes / (double)(steadyFrames - 1) : double.NaN), ("steady_gc0", steadyGc)]);
     }
 
     /// <summary>Fixed 1/60 s frames: the loading screen and the fight written as PNGs, for comparing pictures.</summary>

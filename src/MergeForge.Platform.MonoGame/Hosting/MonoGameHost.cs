@@ -311,6 +311,9 @@ public sealed class MonoGameHost : Game
         Engine.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    private KeyboardState _keys;
+    private Func<Keys, bool>? _isKeyDown;
+
     private void ReadInput()
     {
         _input.Clear();
@@ -324,7 +327,9 @@ public sealed class MonoGameHost : Game
         _pointer = sample;
 
         var keys = Keyboard.GetState();
-        _keyboard.Translate(keys.IsKeyDown, _input);
+        _keys = keys;
+        // One delegate for the host's life: a method group of the state would be a new one each frame.
+        _keyboard.Translate(_isKeyDown ??= k => _keys.IsKeyDown(k), _input);
 
         var toggle = false;
         foreach (var e in _input)
