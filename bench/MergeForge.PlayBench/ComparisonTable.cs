@@ -48,7 +48,7 @@ public static class ComparisonTable
                 Mb(gr.GetValueOrDefault("rss_mb", double.NaN)), "<= 160 MB");
             Row("  of it: anonymous / file-backed (libraries, assemblies) MB", "-",
                 $"{gr.GetValueOrDefault("anonymous_mb", double.NaN):0} / {gr.GetValueOrDefault("file_backed_mb", double.NaN):0}", "");
-            Row("  of it: managed heap / C heap in use (driver, textures, fonts) MB", "-",
+            Row("  of it: managed heap / C heap (driver, textures, fonts) MB", "-",
                 $"{gr.GetValueOrDefault("managed_heap_mb", double.NaN):0} / {gr.GetValueOrDefault("malloc_mb", double.NaN):0}", "");
             Row($"collections gen 0/1/2 during those {residentSeconds:0} s", "-",
                 $"{gr.GetValueOrDefault("gc0")}/{gr.GetValueOrDefault("gc1")}/{gr.GetValueOrDefault("gc2")}", "0");
