@@ -117,7 +117,7 @@ public static class WindowGame
             ("steady_bytes_per_frame", steadyFrames > 1 ? steadyBytes / (double)(steadyFrames - 1) : double.NaN), ("steady_gc0", steadyGc)]);
     }
 
-    /// <summary>Fixed 1/60 s frames: the loading screen and the fight written as PNGs, for comparing pictures.</summary>
+    /// <summary>Fixed 1/60 s frames: the first frame, the loading screen and the fight written as PNGs, for comparing pictures.</summary>
     public static string Capture(string folder, int gameFrames)
     {
         Directory.CreateDirectory(folder);
@@ -141,29 +141,42 @@ public static class WindowGame
                     host.CaptureFrame(Path.Combine(folder, "game.png"), _ => pending--);
                 }
                 return gameTaken && pending == 0;
-            }, pressAfterFrames: 30);
+            }, pressAfterFrames: 30,
+            // The very first frame presented, to check that a leaner start still shows the whole loading screen.
+            beforeRun: host => { pending++; host.CaptureFrame(Path.Combine(folder, "first.png"), _ => pending--); });
         return "captured " + folder;
     }
 
+    /// <summary>Vsync and cap off, start pressed as soon as it shows; <paramref name="frame"/> as in <see cref="Run"/>.</summary>
+    public static void RunStart(Func<MonoGameHost, Stopwatch, int, bool> frame) =>
+        Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, frame);
+
     /// <summary>Runs the game until <paramref name="frame"/> returns true; its third argument counts frames since the board became playable (0 before).</summary>
-    private static void Run(DesktopWindowOptions options, Func<MonoGameHost, Stopwatch, int, bool> frame, int pressAfterFrames = 0)
+    private static void Run(DesktopWindowOptions options, Func<MonoGameHost, Stopwatch, int, bool> frame, int pressAfterFrames = 0,
+        Action<MonoGameHost>? beforeRun = null)
     {
         var engine = new Engine(1280, 720, seed: 7);
-        var folder = BenchGame.Prepare(engine);
-        using var clockServer = new LoopbackClock();
-        engine.Get<Application>().Settings["clockUrl"] = clockServer.Url;
+        // The save and the clock server are the bench's own setup: made beside the start-up, ready before the press.
+        var folder = BenchGame.PrepareLater(engine, out var saveWritten);
+        var clockStarted = Task.Run(() => new LoopbackClock());
+        using var clockServer = new Disposer(clockStarted);
         GameBootstrap.Install(engine);
+        StartMarks.Add("scene built");
         var sincePress = new Stopwatch();
         var loadedFrames = 0;
         var seen = 0;
         try
         {
             using var host = new MonoGameHost(engine, options);
+            StartMarks.Add("host made");
+            host.FrameStepped += () => { if (seen == 0 && !sincePress.IsRunning) StartMarks.Add("first step"); };
             host.FrameDrawn += () =>
             {
-                seen++;
+                if (seen++ == 0) StartMarks.Add("first present");
                 if (!sincePress.IsRunning && seen > pressAfterFrames && engine.Scenes.Find("Canvas/StartButton") is { ActiveInHierarchy: true })
                 {
+                    saveWritten.GetAwaiter().GetResult();
+                    engine.Get<Application>().Settings["clockUrl"] = clockStarted.GetAwaiter().GetResult().Url;
                     sincePress.Start();
                     BenchGame.PressStart(engine);
                 }
@@ -171,12 +184,22 @@ public static class WindowGame
                 if (loadedFrames == 1) Stage.Instance.Ad_StartTripleGold(1e6f);
                 if (frame(host, sincePress, loadedFrames)) engine.Quit();
             };
+            beforeRun?.Invoke(host);
             host.Run();
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { /* temporary anyway */ }
+        }
+    }
+
+    /// <summary>Stops the clock server once it is up, however the run ended.</summary>
+    private sealed class Disposer(Task<LoopbackClock> started) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (started.Wait(TimeSpan.FromSeconds(10))) started.Result.Dispose();
         }
     }
 }

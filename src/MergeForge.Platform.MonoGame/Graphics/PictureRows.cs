@@ -82,6 +82,11 @@ public sealed class PictureRows : IDisposable
 
     private void Convert(ReadOnlySpan<byte> straight, Span<byte> into)
     {
+        if (_rule == PixelRule.Copy)
+        {
+            straight.CopyTo(into);
+            return;
+        }
         for (var i = 0; i + 3 < straight.Length; i += 4)
         {
             int a = straight[i + 3];

@@ -9,4 +9,6 @@ public enum PixelRule
     PremultiplyRounded,
     /// <summary>The shape only: white where opaque, premultiplied.</summary>
     Silhouette,
+    /// <summary>Pixels that are premultiplied already, taken as they are.</summary>
+    Copy,
 }

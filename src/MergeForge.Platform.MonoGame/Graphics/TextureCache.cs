@@ -103,7 +103,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
         try
         {
             var (w, h) = SizeFor(texture, drawnScale);
-            var gpu = Create(texture, w, h, texture.Png is null ? PixelRule.PremultiplyRounded : PixelRule.Premultiply, out var opaque);
+            var gpu = Create(texture, w, h, texture.HasPng ? PixelRule.Premultiply : PixelRule.PremultiplyRounded, out var opaque);
             _created.Add(gpu);
             if (!opaque.IsEmpty) _opaque[gpu] = opaque;
             if (IsLarge(texture))
@@ -179,6 +179,15 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
 
     private Texture2D Create(Texture texture, int width, int height, PixelRule rule, out OpaqueArea opaque)
     {
+        if (rule != PixelRule.Silhouette && texture.HasPng && Hosting.PictureDecodeAhead.Take(texture) is { } decoded)
+        {
+            // Decoded and premultiplied on the thread pool: only shrunk (if drawn smaller) and uploaded here.
+            using (decoded)
+            {
+                opaque = decoded.Opaque;
+                return Build(decoded.Width, decoded.Height, width, height, PixelRule.Copy, (y, row) => decoded.Row(y).CopyTo(row), out _);
+            }
+        }
         if (texture.PngPath is { } path)
         {
             // Read into a pooled buffer: the file's bytes are needed only while it is decoded.
@@ -227,7 +236,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
         var row = ArrayPool<byte>.Shared.Rent(sourceWidth * 4);
         try
         {
-            var runs = rule == PixelRule.Silhouette ? null : new OpaqueRuns(sourceWidth, sourceHeight);
+            var runs = rule is PixelRule.Premultiply or PixelRule.PremultiplyRounded ? new OpaqueRuns(sourceWidth, sourceHeight) : null;
             using var rows = new PictureRows(sourceWidth, sourceHeight, width, height, rule, strip,
                 (y, n) => gpu.SetData(0, new Rectangle(0, y, width, n), strip, 0, n * width * 4));
             var span = row.AsSpan(0, sourceWidth * 4);

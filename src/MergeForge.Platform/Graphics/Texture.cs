@@ -18,6 +18,8 @@ public sealed class Texture
     public byte[]? Png => _png ?? ReadFile();
     /// <summary>The file a file-backed picture is read from when its pixels are needed.</summary>
     public string? PngPath { get; }
+    /// <summary>True when the pixels come from PNG bytes or a PNG file; reads nothing.</summary>
+    public bool HasPng => _png is not null || PngPath is not null;
     /// <summary>Straight-alpha RGBA8 pixels, row-major from the top.</summary>
     public byte[]? Rgba { get; }
     /// <summary>The renderer's own object for this texture.</summary>

@@ -155,6 +155,25 @@ public class TextureCacheTests(XvfbFixture x)
         });
     }
 
+    [WindowFact]
+    public void A_large_picture_decoded_ahead_is_shrunk_to_its_drawn_size_as_one_decoded_on_first_draw()
+    {
+        var ahead = Shipped("Background/Loading.png");
+        var inline = Shipped("Background/Loading.png");
+        PictureDecodeAhead.Start(ahead);
+        WithDevice(device =>
+        {
+            using var cache = new TextureCache(device, null);
+            var a = cache.Resolve(ahead, 0.5f)!;
+            var b = cache.Resolve(inline, 0.5f)!;
+            Assert.Null(PictureDecodeAhead.Take(ahead));
+            Assert.Equal((1280, 720), (a.Width, a.Height));
+            Assert.Equal(Pixels(b), Pixels(a));
+            var whole = new Rect(0, 0, ahead.Width, ahead.Height);
+            Assert.Equal(cache.IsOpaque(inline, whole), cache.IsOpaque(ahead, whole));
+        });
+    }
+
     [Theory]
     [InlineData(0, 0, 2560, 1440, 1280, 720, 0.5f)]
     [InlineData(0, 0, 2560, 1440, -1280, 720, 0.5f)]
