@@ -45,7 +45,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly List<PixelRect> _changed = new();
     // Upright quads of opaque pictures this frame, in list order: what may hide all under it.
     private readonly List<int> _covers = new();
-    private readonly Dictionary<Texture, int> _textureIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> _textureIds = new(ReferenceEqualityComparer.Instance);
+    private int _lastTextureId;
     private PixelRect[] _bounds = new PixelRect[1024];
     private readonly BackBufferCheck _backBuffer = new();
     private readonly BackBufferCheck.ReadBack _readMarkers;
@@ -247,12 +248,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _sprites.End();
     }
 
+    /// <summary>A number for the texture's pixels: its GPU object, which the texture cache makes
+    /// again (another size, released and reloaded) whenever the pixels change.</summary>
     private int TextureId(Texture? texture)
     {
         if (texture is null) return 0;
-        if (_textureIds.TryGetValue(texture, out var id)) return id;
-        id = _textureIds.Count + 1;
-        _textureIds[texture] = id;
+        var pixels = texture.Native ?? texture;
+        if (_textureIds.TryGetValue(pixels, out var id)) return id;
+        // Objects of released pictures pile up; numbers are never given twice, so forgetting
+        // them only costs a frame drawn in full.
+        if (_textureIds.Count >= 4096) _textureIds.Clear();
+        id = ++_lastTextureId;
+        _textureIds[pixels] = id;
         return id;
     }
 
@@ -275,13 +282,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void Upload(ReadOnlySpan<DrawCommand> items)
     {
+        _textures.BeginFrame();
         // Before any batch begins, so texture creation never lands inside one, and before
         // planning, which asks which textures are opaque.
         foreach (ref readonly var c in items)
         {
             if (c.Kind != DrawKind.Quad || c.Texture is null) continue;
             if (c.Silhouette) _textures.ResolveSilhouette(c.Texture);
-            else _textures.Resolve(c.Texture);
+            else _textures.Resolve(c.Texture, TextureCache.DrawnScale(c));
         }
     }
 
@@ -353,6 +361,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         // white texture) still draws that pixel, stretched over the exact destination size.
         var source = new Rectangle((int)MathF.Round(c.Source.X), (int)MathF.Round(c.Source.Y),
             Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
+        source = TextureCache.SourceIn(gpu, c.Texture, source);
         var sourceSize = new Vector2(source.Width, source.Height);
         // Mirroring swaps texture coordinates only, so the origin stays a point of the drawn quad.
         var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
