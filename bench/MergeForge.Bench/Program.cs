@@ -20,8 +20,11 @@ switch (args.FirstOrDefault())
     case "window-busy":
         Console.WriteLine(WindowFrameBench.MeasureScene(e => BenchScene.BuildBusy(e), 60, Frames(1, 600), width, height));
         return 0;
+    case "glyphs":
+        GlyphBench.Print(Frames(1, 20));
+        return 0;
     default:
-        Console.Error.WriteLine("usage: MergeForge.Bench frames [FRAMES]");
+        Console.Error.WriteLine("usage: MergeForge.Bench frames [FRAMES] | glyphs [ROUNDS]");
         return 2;
 }
 

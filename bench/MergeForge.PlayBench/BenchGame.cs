@@ -28,13 +28,25 @@ public sealed class BenchGame : IDisposable
     /// <summary>A temporary folder with the prepared save, and the engine's application pointed at it.</summary>
     public static string Prepare(Engine engine)
     {
+        var folder = PrepareLater(engine, out var save);
+        save.GetAwaiter().GetResult();
+        return folder;
+    }
+
+    /// <summary>As <see cref="Prepare"/>, with the save written on the thread pool: a window run's
+    /// start-up then measures the game, not the bench's own setup. Wait for it before the start button.</summary>
+    public static string PrepareLater(Engine engine, out Task saveWritten)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "mergeforge-playbench-" + Guid.NewGuid().ToString("N"));
         var persistent = Path.Combine(folder, "persistent");
         Directory.CreateDirectory(persistent);
         var packaged = Path.Combine(AppContext.BaseDirectory, "packaged");
         var save = Path.Combine(persistent, "userdata_Editor.sqlite");
-        File.Copy(Path.Combine(packaged, "userdata.sqlite"), save);
-        PrepareSave(save);
+        saveWritten = Task.Run(() =>
+        {
+            File.Copy(Path.Combine(packaged, "userdata.sqlite"), save);
+            PrepareSave(save);
+        });
         var app = engine.Get<Application>();
         app.RunMode = RunMode.Editor;
         app.DataPath = folder;

@@ -48,6 +48,8 @@ public static class ComparisonTable
                 Mb(gr.GetValueOrDefault("rss_mb", double.NaN)), "<= 160 MB");
             Row($"collections gen 0/1/2 during those {residentSeconds:0} s", "-",
                 $"{gr.GetValueOrDefault("gc0")}/{gr.GetValueOrDefault("gc1")}/{gr.GetValueOrDefault("gc2")}", "0");
+            Row($"bytes per window frame / gen-0 collections, last {residentSeconds / 2:0} s of those", "-",
+                $"{gr.GetValueOrDefault("steady_bytes_per_frame", double.NaN):0} B / {gr.GetValueOrDefault("steady_gc0", double.NaN):0}", "0 B / 0");
         }
         else Console.WriteLine("  window rows skipped: DISPLAY is not set (run under xvfb-run)");
 
@@ -70,22 +72,36 @@ public static class ComparisonTable
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
-    private static Dictionary<string, double> Child(params string[] args) =>
+    /// <summary>What the last child wrote to standard error.</summary>
+    internal static string[] LastErrorLines { get; private set; } = [];
+
+    internal static Dictionary<string, double> Child(params string[] args) =>
         Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.PlayBench.dll"), args);
 
-    private static Dictionary<string, double> Probe(params string[] args) =>
+    internal static Dictionary<string, double> Probe(params string[] args) =>
         Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.Probe.dll"), args);
 
-    private static Dictionary<string, double> Run(string dll, string[] args)
+    /// <summary>A child with Mesa's shader cache on, kept in <paramref name="cacheFolder"/>: what a player's later starts see.</summary>
+    internal static Dictionary<string, double> ChildWithShaderCache(string cacheFolder, params string[] args) =>
+        Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.PlayBench.dll"), args, cacheFolder);
+
+    private static Dictionary<string, double> Run(string dll, string[] args, string? shaderCache = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["MESA_SHADER_CACHE_DISABLE"] = "true";
+        // Cold by default: every run compiles its shaders, as the first start after an install does.
+        if (shaderCache is null) info.Environment["MESA_SHADER_CACHE_DISABLE"] = "true";
+        else
+        {
+            info.Environment.Remove("MESA_SHADER_CACHE_DISABLE");
+            info.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
+        }
         using var p = Process.Start(info)!;
-        _ = p.StandardError.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
         var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (!p.WaitForExit(TimeSpan.FromMinutes(5))) p.Kill(entireProcessTree: true);
+        LastErrorLines = errors.Wait(TimeSpan.FromSeconds(5)) ? errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries) : [];
         var figures = lines.LastOrDefault(l => l.Contains('=')) is { } line ? WindowFigures.Parse(line) : new Dictionary<string, double>();
         if (figures.Count == 0) Console.WriteLine($"  ({Path.GetFileNameWithoutExtension(dll)} {string.Join(' ', args)} gave no figures, exit code {p.ExitCode})");
         return figures;

@@ -3,15 +3,20 @@ using MergeForge.PlayBench;
 
 // Usage: dotnet run -c Release --project bench/MergeForge.PlayBench -- [FRAMES]
 // Prints figures; never fails on a timing.
+StartMarks.Add("main");
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 // One window per process: the table runs these as children.
 switch (args.FirstOrDefault())
 {
     case "window-busy":
-        Console.WriteLine(WindowGame.MeasureBusy(600, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
+        Console.WriteLine(WindowGame.MeasureBusy(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600,
+            args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
         return 0;
     case "window-rss":
         Console.WriteLine(WindowGame.MeasureResident(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
+        return 0;
+    case "window-start":
+        Console.WriteLine(StartFrames.Measure(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30));
         return 0;
     case "window-empty":
         Console.WriteLine(ComparisonTable.MeasureEmptyHost(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
@@ -19,6 +24,8 @@ switch (args.FirstOrDefault())
     case "table":
         return ComparisonTable.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
             args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 60);
+    case "start-table":
+        return StartTable.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
     case "headless-speed":
         Console.WriteLine(WindowFigures.Format([("game_s_per_s", PlayLoopBench.GameSecondsPerRealSecond(
             double.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture)))]));

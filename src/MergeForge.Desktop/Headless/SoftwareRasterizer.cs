@@ -156,10 +156,12 @@ public sealed class SoftwareRasterizer
 
     private void DrawText(Target t, in DrawCommand c, Rect clip)
     {
-        if (string.IsNullOrEmpty(c.Text) || _regular is null) return;
+        // A screenshot is rare: a label's buffer is read as a string here.
+        var text = c.Text ?? c.Chars?.ToString();
+        if (string.IsNullOrEmpty(text) || _regular is null) return;
         var font = c.Bold && _bold is not null ? _bold : _regular;
         var size = SoftwareFont.PixelSize(c.FontSize);
-        var lines = c.Text.Split('\n');
+        var lines = text.Split('\n');
         var box = new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
         var lineHeight = font.LineHeight(size);
         if (c.Outline > 0f && c.OutlineColor.A > 0f)

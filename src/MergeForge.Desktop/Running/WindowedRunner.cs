@@ -14,47 +14,42 @@ public static class WindowedRunner
     {
         RequireDisplay();
         var o = session.Options;
-        MonoGameHost host;
+        using var host = new MonoGameHost(session.Engine, new DesktopWindowOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            Fullscreen = o.Fullscreen,
+            FontPath = o.FontPath,
+            VSync = o.VSync,
+            MaxFramesPerSecond = o.MaxFps,
+        });
+        var engine = session.Engine;
+        if (session.Player is { } player)
+        {
+            player.Capture = new WindowFrameCapture(host);
+            player.Resize = host.SetWindowSize;
+        }
+        host.PointerOverInteractive = () => engine.Find<EventSystem>()?.IsPointerOverHandler ?? false;
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        session.Install();
+        host.FrameStepped += () =>
+        {
+            frames++;
+            session.Player?.Tick();
+            if (ShouldEnd(session)) engine.Quit();
+        };
         try
         {
-            host = new MonoGameHost(session.Engine, new DesktopWindowOptions
-            {
-                Width = o.Width,
-                Height = o.Height,
-                Fullscreen = o.Fullscreen,
-                FontPath = o.FontPath,
-                VSync = o.VSync,
-                MaxFramesPerSecond = o.MaxFps,
-            });
+            host.Run();
         }
         catch (FontNotFoundException e)
         {
             throw new UsageException(OneLine(e.Message));
         }
-
-        using (host)
-        {
-            var engine = session.Engine;
-            if (session.Player is { } player)
-            {
-                player.Capture = new WindowFrameCapture(host);
-                player.Resize = host.SetWindowSize;
-            }
-            host.PointerOverInteractive = () => engine.Find<EventSystem>()?.IsPointerOverHandler ?? false;
-            var clock = Stopwatch.StartNew();
-            long frames = 0;
-            session.Install();
-            host.FrameStepped += () =>
-            {
-                frames++;
-                session.Player?.Tick();
-                if (ShouldEnd(session)) engine.Quit();
-            };
-            host.Run();
-            var code = session.Finish();
-            output.WriteLine(new RunSummary("window", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName));
-            return code;
-        }
+        var code = session.Finish();
+        output.WriteLine(new RunSummary("window", engine.Time.UnscaledTime, frames, clock.Elapsed.TotalSeconds, session.SceneName));
+        return code;
     }
 
     /// <summary>A window stays open after its script is done, unless --seconds puts an end to it.</summary>

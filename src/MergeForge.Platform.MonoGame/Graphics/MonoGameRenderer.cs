@@ -116,6 +116,11 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void DrawText(in DrawCommand c)
     {
+        if (c.Chars is { } chars)
+        {
+            DrawChars(c, chars);
+            return;
+        }
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f && (c.Outline <= 0f || c.OutlineColor.A <= 0f)) return;
         var font = Fonts.Get(c.FontSize, c.Bold);
         var lines = Lines(c.Text);
@@ -134,6 +139,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var fill = ColorConversion.ToPremultiplied(c.Color);
         for (var i = 0; i < lines.Length; i++)
             font.DrawText(_sprites, lines[i], LinePosition(font, lines, i, box, lineHeight, c.Align), fill);
+    }
+
+    /// <summary>A one-line text from a label's buffer, placed and outlined as a string's line.</summary>
+    private void DrawChars(in DrawCommand c, System.Text.StringBuilder chars)
+    {
+        if (chars.Length == 0 || c.Color.A <= 0f && (c.Outline <= 0f || c.OutlineColor.A <= 0f)) return;
+        var font = Fonts.Get(c.FontSize, c.Bold);
+        var box = new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
+        var p = TextLayout.LinePosition(box, 0, 1, font.MeasureString(chars).X, font.LineHeight, c.Align);
+        var at = new Vector2(p.X, p.Y);
+        if (c.Outline > 0f && c.OutlineColor.A > 0f)
+            Fonts.GetOutline(c.FontSize, c.Bold, c.Outline).DrawText(_sprites, chars, at,
+                ColorConversion.ToPremultiplied(c.OutlineColor with { A = OutlineAlpha(c.OutlineColor.A) }));
+        if (c.Color.A > 0f) font.DrawText(_sprites, chars, at, ColorConversion.ToPremultiplied(c.Color));
     }
 
     /// <summary>The outline used to be the text drawn eight times around itself, so a thin

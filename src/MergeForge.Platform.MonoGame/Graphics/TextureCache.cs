@@ -70,6 +70,13 @@ public sealed class TextureCache(GraphicsDevice device, Log? log) : IDisposable
 
     private Texture2D Create(Texture texture, out OpaqueArea opaque)
     {
+        if (texture.Png is not null && Hosting.PictureDecodeAhead.Take(texture) is { } decoded)
+        {
+            opaque = decoded.Opaque;
+            var ready = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+            ready.SetData(decoded.Pixels);
+            return ready;
+        }
         if (texture.Png is { } png)
         {
             var solid = default(OpaqueArea);

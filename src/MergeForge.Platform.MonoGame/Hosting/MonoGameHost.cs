@@ -9,6 +9,7 @@ using MergeForge.Platform.MonoGame.Audio;
 using MergeForge.Platform.MonoGame.Graphics;
 using MergeForge.Platform.MonoGame.Input;
 using MergeForge.Platform.MonoGame.Text;
+using PictureWarmup = MergeForge.Platform.Graphics.PictureWarmup;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace MergeForge.Platform.MonoGame.Hosting;
@@ -28,13 +29,16 @@ public sealed class MonoGameHost : Game
     public const double MaxFrameSeconds = 0.25;
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly FontLocation _fontLocation;
+    // Found and read while the window and its GL context are made; taken by the first LoadContent.
+    private Task<FontSet>? _fontLoad;
     private readonly List<InputEvent> _input = new();
     private readonly KeyboardTranslator _keyboard = new();
     private readonly Stopwatch _clock = new();
     private readonly List<(string Path, Action<string?>? Done)> _captures = new();
     private readonly List<string> _prewarmQueue = new();
     private FontSet? _fonts;
+    private FontLocation? _fontLocation;
+    private bool _presented;
     private MonoGameAudioDevice? _audio;
     private MonoGameRenderer? _renderer;
     private SpriteBatch? _blit;
@@ -45,12 +49,14 @@ public sealed class MonoGameHost : Game
     private bool _applyingSize;
     private (int Width, int Height) _windowedSize;
 
-    /// <exception cref="FontNotFoundException">No font with Hangul could be found; its message says where it looked.</exception>
+    /// <remarks>The fonts are looked for while the window is made: when none with Hangul can be
+    /// found, <see cref="Game.Run()"/> throws <see cref="FontNotFoundException"/>, whose message says where it looked.</remarks>
     public MonoGameHost(Engine engine, DesktopWindowOptions options)
     {
         Engine = engine;
         Options = options;
-        _fontLocation = new FontLocator { NamedFont = options.FontPath }.Locate().EnsureFound();
+        var named = options.FontPath;
+        _fontLoad = Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
         _windowedSize = (Math.Max(1, options.Width), Math.Max(1, options.Height));
 
         _graphics = new GraphicsDeviceManager(this)
@@ -67,6 +73,17 @@ public sealed class MonoGameHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        // Raised just before the GL context is made: the pictures of the scenes built so far decode
+        // meanwhile. Only the first time: later size changes raise it too, with the pictures of
+        // hidden panels still waiting for their first draw.
+        _graphics.PreparingDeviceSettings += DecodeScenesAhead;
+        engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
+    }
+
+    private void DecodeScenesAhead(object? sender, PreparingDeviceSettingsEventArgs e)
+    {
+        _graphics.PreparingDeviceSettings -= DecodeScenesAhead;
+        PictureDecodeAhead.StartScenes(Engine.Scenes);
     }
 
     public Engine Engine { get; }
@@ -74,8 +91,6 @@ public sealed class MonoGameHost : Game
 
     /// <summary>The renderer, once the graphics device exists (after the first initialisation).</summary>
     public MonoGameRenderer? Renderer => _renderer;
-
-    public FontLocation FontLocation => _fontLocation;
 
     /// <summary>The sound device, once the window is initialised; silent fallback when it did not open.</summary>
     public MonoGameAudioDevice? Audio => _audio;
@@ -102,8 +117,8 @@ public sealed class MonoGameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        // Opened once the first frame is up (see EndDraw): nothing sounds before then.
         _audio = new MonoGameAudioDevice(AudioOutput.For(Engine), Engine.Log);
-        _audio.Open();
         if (Options.Fullscreen) SetFullscreen(true);
         SyncScreenSize();
         _clock.Start();
@@ -111,12 +126,13 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        _fonts = new FontSet(_fontLocation);
+        _fonts = TakeFonts();
+        _fontLocation = _fonts.Location;
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log);
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
         Engine.TextMeasurer = _renderer.TextMeasurer;
-        Engine.Log.Info("글꼴 (font): " + _fontLocation.Source);
+        Engine.Log.Info("글꼴 (font): " + _fonts.Location.Source);
         if (_prewarmQueue.Count > 0)
         {
             PrewarmGlyphs(_prewarmQueue);
@@ -124,11 +140,20 @@ public sealed class MonoGameHost : Game
         }
     }
 
+    /// <summary>The fonts read for the window, or read again for a device made anew.</summary>
+    private FontSet TakeFonts()
+    {
+        if (_fontLoad is not { } load) return new FontSet(_fontLocation!);
+        _fontLoad = null;
+        return load.GetAwaiter().GetResult();
+    }
+
     protected override void UnloadContent()
     {
         if (ReferenceEquals(Engine.Renderer, _renderer)) Engine.Renderer = null;
         _renderer?.Dispose();
         _fonts?.Dispose();
+        _fonts = null;
         _blit?.Dispose();
         _captureTarget?.Dispose();
         _renderer = null;
@@ -181,6 +206,8 @@ public sealed class MonoGameHost : Game
 
         var clear = frame.ClearColor;
         GraphicsDevice.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+        // Pictures new to this frame decode side by side; the renderer takes them in its order.
+        PictureDecodeAhead.StartFrame(frame);
         _renderer?.Draw(frame, width, height);
 
         if (capturing)
@@ -201,6 +228,11 @@ public sealed class MonoGameHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (!_presented)
+        {
+            _presented = true;
+            _audio?.Open();
+        }
         FrameDrawn?.Invoke();
     }
 
@@ -214,7 +246,23 @@ public sealed class MonoGameHost : Game
     protected override void Dispose(bool disposing)
     {
         base.Dispose(disposing);
-        if (disposing) GlContextReaper.DeletePendingContexts();
+        if (!disposing) return;
+        GlContextReaper.DeletePendingContexts();
+        var warmup = Engine.Get<PictureWarmup>();
+        if (warmup.Handler == PictureDecodeAhead.Start) warmup.Handler = null;
+        // A host disposed before it ever loaded still owns the fonts read for it.
+        if (_fontLoad is { } pending)
+        {
+            _fontLoad = null;
+            try
+            {
+                pending.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The search failed, so nothing was read that needs releasing; the host never ran to report it.
+            }
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -309,6 +357,9 @@ public sealed class MonoGameHost : Game
         Engine.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    private KeyboardState _keys;
+    private Func<Keys, bool>? _isKeyDown;
+
     private void ReadInput()
     {
         _input.Clear();
@@ -322,7 +373,9 @@ public sealed class MonoGameHost : Game
         _pointer = sample;
 
         var keys = Keyboard.GetState();
-        _keyboard.Translate(keys.IsKeyDown, _input);
+        _keys = keys;
+        // One delegate for the host's life: a method group of the state would be a new one each frame.
+        _keyboard.Translate(_isKeyDown ??= k => _keys.IsKeyDown(k), _input);
 
         var toggle = false;
         foreach (var e in _input)

@@ -12,8 +12,11 @@ public sealed class KeyboardTranslator
     /// <param name="isDown">Whether a device key is down now.</param>
     public void Translate(Func<Microsoft.Xna.Framework.Input.Keys, bool> isDown, List<InputEvent> into)
     {
-        foreach (var (key, device) in KeyMap.All)
+        // By index: a foreach over the list's interface would make an enumerator every frame.
+        var all = KeyMap.All;
+        for (var i = 0; i < all.Count; i++)
         {
+            var (key, device) = all[i];
             var down = isDown(device);
             if (down && _held.Add(key)) into.Add(InputEvent.KeyPress(key));
             else if (!down && _held.Remove(key)) into.Add(InputEvent.KeyRelease(key));

@@ -19,6 +19,12 @@ public sealed class FontStashTextMeasurer(FontSet fonts) : ITextMeasurer
         return new Vector2(widest, lines.Length * font.LineHeight);
     }
 
+    public Vector2 Measure(System.Text.StringBuilder text, float fontSize)
+    {
+        var font = fonts.Get(fontSize, false);
+        return new Vector2(text.Length == 0 ? 0f : font.MeasureString(text).X, font.LineHeight);
+    }
+
     internal static float LineWidth(FontStashSharp.SpriteFontBase font, string line) =>
         line.Length == 0 ? 0f : font.MeasureString(line).X;
 }

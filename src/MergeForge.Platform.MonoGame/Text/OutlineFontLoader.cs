@@ -30,6 +30,8 @@ public sealed class OutlineFontLoader : IFontLoader
     private sealed class OutlineFontSource(IFontSource inner) : IFontSource
     {
         private byte[] _scratch = [];
+        private int[] _rowFirst = [];
+        private int[] _rowLast = [];
         private readonly float[]?[] _weights = new float[]?[64];
 
         public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight) =>
@@ -59,20 +61,35 @@ public sealed class OutlineFontLoader : IFontLoader
             if (_scratch.Length < w * h) _scratch = new byte[w * h];
             Array.Clear(_scratch, 0, w * h);
             inner.RasterizeGlyphBitmap(glyphId, size, _scratch, 0, w, h, w);
+            // Each source row's first and last lit column: most of a glyph box is empty, and only
+            // lit pixels can raise the maximum, so the rest of the disk is not visited.
+            if (_rowFirst.Length < h)
+            {
+                _rowFirst = new int[h];
+                _rowLast = new int[h];
+            }
+            for (var sy = 0; sy < h; sy++)
+            {
+                var row = _scratch.AsSpan(sy * w, w);
+                _rowFirst[sy] = row.IndexOfAnyExcept((byte)0);
+                _rowLast[sy] = row.LastIndexOfAnyExcept((byte)0);
+            }
             var side = 2 * radius + 1;
             for (var y = 0; y < outHeight; y++)
             for (var x = 0; x < outWidth; x++)
             {
                 var best = 0f;
-                for (var dy = -radius; dy <= radius; dy++)
+                for (var dy = -radius; dy <= radius && best < 255f; dy++)
                 {
                     var sy = y - radius + dy;
-                    if (sy < 0 || sy >= h) continue;
-                    for (var dx = -radius; dx <= radius; dx++)
+                    if (sy < 0 || sy >= h || _rowFirst[sy] < 0) continue;
+                    // Columns x - 2r .. x of the source, as far as the row is lit.
+                    var from = Math.Max(x - 2 * radius, _rowFirst[sy]);
+                    var to = Math.Min(x, _rowLast[sy]);
+                    var weightRow = (dy + radius) * side + radius - x + radius;
+                    for (var sx = from; sx <= to; sx++)
                     {
-                        var sx = x - radius + dx;
-                        if (sx < 0 || sx >= w) continue;
-                        var weight = weights[(dy + radius) * side + dx + radius];
+                        var weight = weights[weightRow + sx];
                         if (weight <= 0f) continue;
                         var v = _scratch[sy * w + sx] * weight;
                         if (v > best) best = v;

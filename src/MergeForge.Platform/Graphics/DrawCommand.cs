@@ -23,6 +23,10 @@ public struct DrawCommand
     public Color Color;
     public Rect Clip;
     public string? Text;
+    /// <summary>One line of text drawn from a label's buffer instead of <see cref="Text"/>
+    /// (texts that change often): the characters the label holds when the frame is drawn.
+    /// Labels change theirs while the engine steps, before the frame is built.</summary>
+    public System.Text.StringBuilder? Chars;
     public float FontSize;
     /// <summary>Outline thickness in pixels for text, 0 for none.</summary>
     public float Outline;

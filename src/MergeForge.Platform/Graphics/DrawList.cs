@@ -72,10 +72,23 @@ public sealed class DrawList
     }
 
     public void Text(string text, Rect box, float fontSize, Color color, TextAlign align = TextAlign.Center,
+        float outline = 0f, Color outlineColor = default, bool bold = false) =>
+        Text(text, null, box, fontSize, color, align, outline, outlineColor, bold);
+
+    /// <summary>A label's text: from its buffer while it has one, else its string.</summary>
+    public void Text(TextBuffer text, Rect box, float fontSize, Color color, TextAlign align = TextAlign.Center,
         float outline = 0f, Color outlineColor = default, bool bold = false)
+    {
+        if (text.Chars is { } chars) Text(null, chars, box, fontSize, color, align, outline, outlineColor, bold);
+        else Text(text.Text, null, box, fontSize, color, align, outline, outlineColor, bold);
+    }
+
+    private void Text(string? text, System.Text.StringBuilder? chars, Rect box, float fontSize, Color color, TextAlign align,
+        float outline, Color outlineColor, bool bold)
     {
         ref var c = ref Add(DrawKind.Text);
         c.Text = text;
+        c.Chars = chars;
         c.Position = new Vector2(box.X, box.Y);
         c.Size = box.Size;
         c.FontSize = fontSize;

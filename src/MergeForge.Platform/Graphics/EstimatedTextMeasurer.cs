@@ -7,13 +7,32 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
     public Vector2 Measure(string text, float fontSize)
     {
-        float width = 0, lineWidth = 0;
-        var lines = 1;
-        foreach (var ch in text)
+        var m = new Estimate(fontSize);
+        m.Add(text);
+        return m.Size;
+    }
+
+    public Vector2 Measure(System.Text.StringBuilder text, float fontSize)
+    {
+        var m = new Estimate(fontSize);
+        foreach (var chunk in text.GetChunks()) m.Add(chunk.Span);
+        return m.Size;
+    }
+
+    private struct Estimate(float fontSize)
+    {
+        private float _width, _lineWidth;
+        private int _lines = 1;
+
+        public void Add(ReadOnlySpan<char> text)
         {
-            if (ch == '\n') { lines++; width = Math.Max(width, lineWidth); lineWidth = 0; continue; }
-            lineWidth += ch >= 0x1100 ? fontSize : fontSize * 0.55f;
+            foreach (var ch in text)
+            {
+                if (ch == '\n') { _lines++; _width = Math.Max(_width, _lineWidth); _lineWidth = 0; continue; }
+                _lineWidth += ch >= 0x1100 ? fontSize : fontSize * 0.55f;
+            }
         }
-        return new Vector2(Math.Max(width, lineWidth), lines * fontSize * 1.25f);
+
+        public readonly Vector2 Size => new(Math.Max(_width, _lineWidth), _lines * fontSize * 1.25f);
     }
 }

@@ -11,7 +11,17 @@ namespace MergeForge.Platform.Graphics;
 /// </summary>
 public sealed class WorldText : Component, IWorldDrawable, ITintable
 {
-    public string Text { get; set; } = "";
+    private readonly TextBuffer _text = new();
+
+    public string Text
+    {
+        get => _text.Text;
+        set => _text.Text = value;
+    }
+
+    /// <summary>Sets the text from characters kept in the label's buffer: for texts that change
+    /// often, as no string is made until <see cref="Text"/> is read.</summary>
+    public void SetChars(ReadOnlySpan<char> chars) => _text.Set(chars);
     public float FontSize { get; set; } = 0.5f;
     public Color Color { get; set; } = Color.White;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
@@ -25,7 +35,7 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
     {
         var scale = MathF.Abs(GameObject.LossyScale.Y);
         fontPixels = FontSize * scale * view.PixelsPerUnit;
-        var size = Engine.TextMeasurer.Measure(Text, fontPixels);
+        var size = _text.Measure(Engine.TextMeasurer, fontPixels);
         var anchor = view.ToScreen(GameObject.Position);
         var (hx, vy) = Alignment switch
         {
@@ -38,13 +48,13 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
 
     public void DrawWorld(in WorldView view, DrawList list)
     {
-        if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
+        if (_text.IsEmpty || Color.A <= 0f) return;
         var box = ScreenBox(view, out var fontPixels);
         if (fontPixels <= 0.5f) return;
         var clip = view.PixelRect;
         if (box.XMax < clip.X || box.X > clip.XMax || box.YMax < clip.Y || box.Y > clip.YMax) return;
         var outline = Outline * MathF.Abs(GameObject.LossyScale.Y) * view.PixelsPerUnit;
-        list.Text(Text, box, fontPixels, Color, Alignment, outline,
+        list.Text(_text, box, fontPixels, Color, Alignment, outline,
             OutlineColor.WithAlpha(OutlineColor.A * Color.A), Bold);
     }
 }

@@ -9,7 +9,17 @@ public sealed class Text : Graphic
 {
     public Text() => raycastTarget = false;
 
-    public string text { get; set; } = "";
+    private readonly TextBuffer _text = new();
+
+    public string text
+    {
+        get => _text.Text;
+        set => _text.Text = value;
+    }
+
+    /// <summary>Sets the text from characters kept in the label's buffer: for texts that change
+    /// often, as no string is made until <see cref="text"/> is read.</summary>
+    public void SetChars(ReadOnlySpan<char> chars) => _text.Set(chars);
     public float fontSize { get; set; } = 24f;
     public TextAlign alignment { get; set; } = TextAlign.Center;
     public float outlineWidth { get; set; }
@@ -17,16 +27,16 @@ public sealed class Text : Graphic
     public bool bold { get; set; }
 
     /// <summary>The size the text needs at its font size, in canvas units.</summary>
-    public Vector2 preferredSize => string.IsNullOrEmpty(text) ? Vector2.Zero : Engine.TextMeasurer.Measure(text, fontSize);
+    public Vector2 preferredSize => _text.IsEmpty ? Vector2.Zero : _text.Measure(Engine.TextMeasurer, fontSize);
     public float preferredWidth => preferredSize.X;
     public float preferredHeight => preferredSize.Y;
 
     protected internal override void Populate(DrawList list)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (_text.IsEmpty) return;
         var box = ScreenBoundsOf(LaidOutRect);
         var outline = outlineColor;
-        list.Text(text, box, fontSize * ScaleY, drawColor, alignment, outlineWidth * ScaleY,
+        list.Text(_text, box, fontSize * ScaleY, drawColor, alignment, outlineWidth * ScaleY,
             outline with { A = outline.A * groupAlpha }, bold);
     }
 }

@@ -10,6 +10,7 @@ namespace MergeForge;
 public sealed class BonusItem : DropableItem
 {
     public int bonusItemId;
+    private readonly Stack<BonusRoutine> _spareRoutines = new();
 
     public void Set(int weaponId)
     {
@@ -22,16 +23,7 @@ public sealed class BonusItem : DropableItem
         StartRoutine(returnthis());
     }
 
-    public IEnumerator<Wait> returnthis()
-    {
-        yield return RealWaits.For(Engine, 1.0);
-        while (true)
-        {
-            var collected = ReturnThis();
-            yield return RealWaits.For(Engine, 0.5);
-            if (collected) yield break;
-        }
-    }
+    public IEnumerator<Wait> returnthis() => BonusRoutine.Start(_spareRoutines, this);
 
     /// <summary>Puts the weapon on the board; false (and nothing changed) while the board is
     /// full or busy.</summary>

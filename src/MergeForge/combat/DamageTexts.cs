@@ -10,7 +10,9 @@ namespace MergeForge;
 /// </summary>
 internal sealed class DamageTexts
 {
-    private const int Size = 32;
+    // Sixteen weapons of different damage, with and without the double-damage buff, and the
+    // pickups' amounts still fit: fewer entries would make every volley format its numbers again.
+    private const int Size = 64;
     private readonly MyNumber[] _values = new MyNumber[Size];
     private readonly string?[] _texts = new string?[Size];
     private readonly string?[] _prefixed = new string?[Size];

@@ -29,6 +29,7 @@ public sealed class Enemy : Component
     public MyNumber earn;
     public SpriteRenderer spriteRenderer = null!;
     private readonly Stack<FlashRoutine> _spareFlashes = new();
+    private readonly Stack<DamageRoutine> _spareDamages = new();
     public Animator animator = null!;
     /// <summary>Where hit particles burst: the enemy's position at creation, one unit up.</summary>
     public Vector2 particlepos;
@@ -56,20 +57,14 @@ public sealed class Enemy : Component
 
     /// <summary>Applies the hero's queued damages one by one over <see cref="damageTime"/>; the
     /// enemy can only die after the last one. The hero runs this on its own object.</summary>
-    public IEnumerator<Wait> GetDamageRoutine(Queue<MyNumber> damages)
+    public IEnumerator<Wait> GetDamageRoutine(Queue<MyNumber> damages) => DamageRoutine.Start(_spareDamages, this, damages);
+
+    /// <summary>One damage of a volley: the health line, the bar and the hit sound.</summary>
+    internal void TakeHit(MyNumber damage)
     {
-        animator.SetTrigger(DamagedTrigger);
-        StartRoutine(WhiteFlash());
-        var interval = RealWaits.For(Engine, damageTime / damages.Count);
-        while (damages.Count > 0)
-        {
-            var d = damages.Dequeue();
-            enemyData.health = MyNumber.NumberClamp(enemyData.health - d);
-            infoPanel.UpdateHealth(enemyData.health);
-            SoundManager.Instance.PlaySceneAudio(HitSound, 1f);
-            yield return interval;
-        }
-        if (enemyData.health.number <= 0) Die();
+        enemyData.health = MyNumber.NumberClamp(enemyData.health - damage);
+        infoPanel.UpdateHealth(enemyData.health);
+        SoundManager.Instance.PlaySceneAudio(HitSound, 1f);
     }
 
     public IEnumerator<Wait> WhiteFlash() =>

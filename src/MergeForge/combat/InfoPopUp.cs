@@ -13,8 +13,10 @@ public sealed class InfoPopUp : Component
     public WorldText heathTMP = null!;
     public WorldBar healthImage = null!;
 
-    // "/" and the full health, made once per life: every hit rewrites the health line.
-    private string _ofOrigin = "/0";
+    // "/" and the full health, written once per life: every hit rewrites the health line.
+    private readonly char[] _ofOrigin = new char[LineLength];
+    private int _ofOriginLength;
+    private const int LineLength = 96;
 
     protected override void Awake()
     {
@@ -26,8 +28,9 @@ public sealed class InfoPopUp : Component
     public void Set(EnemyData enemyData)
     {
         originHealth = enemyData.health;
-        _ofOrigin = "/" + originHealth.ToString();
-        heathTMP.Text = HealthLine(enemyData.health);
+        _ofOrigin[0] = '/';
+        _ofOriginLength = originHealth.TryFormat(_ofOrigin.AsSpan(1, LineLength / 2), out var n) ? n + 1 : 1;
+        ShowHealth(enemyData.health);
         nameTMP.Text = NameLine(enemyData.displayName, enemyData.enemyID);
         healthImage.fillAmount = 1f;
     }
@@ -35,7 +38,7 @@ public sealed class InfoPopUp : Component
     public void UpdateHealth(MyNumber updateHealth)
     {
         healthImage.fillAmount = (float)(updateHealth / originHealth);
-        heathTMP.Text = HealthLine(updateHealth);
+        ShowHealth(updateHealth);
     }
 
     // The same few enemies come back kill after kill; their name lines never change.
@@ -51,5 +54,11 @@ public sealed class InfoPopUp : Component
         return line;
     }
 
-    private string HealthLine(MyNumber health) => health.ToString(_ofOrigin);
+    private void ShowHealth(MyNumber health)
+    {
+        Span<char> line = stackalloc char[LineLength];
+        var suffix = _ofOrigin.AsSpan(0, _ofOriginLength);
+        if (health.TryFormat(line, out var n, suffix)) heathTMP.SetChars(line[..n]);
+        else heathTMP.Text = health.ToString(suffix);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class Player : Component
     private Wait _untilEnemyActive = null!;
     private Wait _untilReady = null!;
     private Wait _untilEquipped = null!;
-    private readonly Stack<VolleyBuffers> _volleyBuffers = new();
+    private readonly Stack<DamageTextRoutine> _spareTexts = new();
     private readonly Stack<AttackEffectRoutine> _spareEffects = new();
 
     public void Init()
@@ -156,52 +156,7 @@ public sealed class Player : Component
     public IEnumerator<Wait> ShowAttackEffect() =>
         AttackEffectRoutine.Start(_spareEffects, particleCache, _stage, RealWaits.For(Engine, effectTime / particleCache.Count));
 
-    public IEnumerator<Wait> ShowDamageText()
-    {
-        var interval = RealWaits.For(Engine, effectTime / textCache.Count);
-        var pool = ObjectPool.Instance;
-        var count = textCache.Count;
-        var weakest = textCache.Peek();
-        foreach (var v in textCache)
-            if (v < weakest) weakest = v;
-        var doubled = _equipment.Ad_DoubleDamageState;
-        // The whole volley is laid out before its first number shows: each number needs its own place.
-        var buffers = _volleyBuffers.Count > 0 ? _volleyBuffers.Pop() : new VolleyBuffers();
-        try
-        {
-            buffers.Fit(count);
-            var texts = buffers.Texts;
-            var factors = buffers.Factors;
-            var sizes = buffers.Sizes;
-            var offsets = buffers.Offsets;
-            var i = 0;
-            foreach (var v in textCache)
-            {
-                texts[i] = DamageTexts.For(Engine, v);
-                factors[i] = VolleyLayout.SizeFactor(v, weakest, doubled);
-                sizes[i] = Engine.TextMeasurer.Measure(texts[i], DamageTextSize * factors[i] * 100f) / 100f;
-                i++;
-            }
-            VolleyLayout.Offsets(sizes.AsSpan(0, count), offsets);
-            var origin = _stage.enemy!.infoPanel.GameObject.Position + new Vector2(0f, DamageTextAbovePlate);
-            i = 0;
-            while (textCache.Count > 0)
-            {
-                textCache.Dequeue();
-                var text = pool.GetText_D(DamageTextKey);
-                text.GameObject.Position = origin + (i < count ? offsets[i] : Vector2.Zero);
-                text.Set(i < count ? texts[i] : "", DamageTextKey);
-                text.Emphasise(i < count ? factors[i] : 1f);
-                text.JumpBlend();
-                i++;
-                yield return interval;
-            }
-        }
-        finally
-        {
-            _volleyBuffers.Push(buffers);
-        }
-    }
+    public IEnumerator<Wait> ShowDamageText() => DamageTextRoutine.Start(_spareTexts, this, textCache);
 
     public void ShowBuffEffect(BuffType type, float time)
     {

@@ -3,8 +3,7 @@ using System.Numerics;
 namespace MergeForge;
 
 /// <summary>
-/// One volley's laid-out damage numbers, kept for reuse: a volley shows over half a second and
-/// the next comes 1.5 seconds later, so a couple of these serve a whole fight without new arrays.
+/// One volley's laid-out damage numbers, kept by the routine that shows them for its next volley.
 /// </summary>
 internal sealed class VolleyBuffers
 {

@@ -140,26 +140,37 @@ public struct MyNumber : IEquatable<MyNumber>
     /// health line is rewritten with every hit.</summary>
     public string ToString(ReadOnlySpan<char> suffix)
     {
-        // "F1" alone rounds halves to even; the game has always shown them rounded away from zero.
-        var mantissa = Math.Round(number, 1, MidpointRounding.AwayFromZero);
-        // Negative zero (a zero times -1) reads as a plain zero.
-        if (mantissa == 0) mantissa = 0.0;
+        Span<char> buffer = stackalloc char[96];
+        if (TryFormat(buffer, out var length, suffix)) return new string(buffer[..length]);
+        var (first, second) = IndexToAlphbet(index);
+        return string.Concat(Mantissa().ToString("F1", CultureInfo.InvariantCulture), LetterText(first), LetterText(second), suffix.ToString());
+    }
+
+    /// <summary>Writes the text form and <paramref name="suffix"/> into <paramref name="into"/>
+    /// without a string, for labels that change often; false when it does not fit.</summary>
+    public bool TryFormat(Span<char> into, out int written, ReadOnlySpan<char> suffix = default)
+    {
+        written = 0;
         var (first, second) = IndexToAlphbet(index);
         var a = LetterText(first);
         var b = LetterText(second);
-        Span<char> buffer = stackalloc char[96];
-        if (mantissa.TryFormat(buffer, out var length, "F1", CultureInfo.InvariantCulture)
-            && length + a.Length + b.Length + suffix.Length <= buffer.Length)
-        {
-            a.AsSpan().CopyTo(buffer[length..]);
-            length += a.Length;
-            b.AsSpan().CopyTo(buffer[length..]);
-            length += b.Length;
-            suffix.CopyTo(buffer[length..]);
-            length += suffix.Length;
-            return new string(buffer[..length]);
-        }
-        return string.Concat(mantissa.ToString("F1", CultureInfo.InvariantCulture), a, b, suffix.ToString());
+        if (!Mantissa().TryFormat(into, out var length, "F1", CultureInfo.InvariantCulture)
+            || length + a.Length + b.Length + suffix.Length > into.Length) return false;
+        a.AsSpan().CopyTo(into[length..]);
+        length += a.Length;
+        b.AsSpan().CopyTo(into[length..]);
+        length += b.Length;
+        suffix.CopyTo(into[length..]);
+        written = length + suffix.Length;
+        return true;
+    }
+
+    private double Mantissa()
+    {
+        // "F1" alone rounds halves to even; the game has always shown them rounded away from zero.
+        var mantissa = Math.Round(number, 1, MidpointRounding.AwayFromZero);
+        // Negative zero (a zero times -1) reads as a plain zero.
+        return mantissa == 0 ? 0.0 : mantissa;
     }
 
     private static string LetterText(Alphbet letter)

@@ -38,7 +38,9 @@ public sealed class AdTimer
         var timer = buffTime;
         while (timer > 0)
         {
-            countdown.text = CountdownText(timer);
+            // Rewritten every second for the whole buff: into the label's own buffer.
+            Span<char> text = stackalloc char[24];
+            countdown.SetChars(text[..FormatCountdown(timer, text)]);
             timer -= 1;
             yield return second;
         }
@@ -61,10 +63,14 @@ public sealed class AdTimer
         if (clickable is not null) clickable.interactable = true;
     }
 
-    /// <summary>Minutes and seconds of what is left, neither padded: 2:0, 1:5, 0:1.</summary>
-    public static string CountdownText(float timer)
+    /// <summary>Writes the minutes and seconds of what is left, neither padded (2:0, 1:5, 0:1),
+    /// into <paramref name="into"/> (24 characters do); its length.</summary>
+    public static int FormatCountdown(float timer, Span<char> into)
     {
         var whole = (int)timer;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", whole / 60, whole % 60);
+        (whole / 60).TryFormat(into, out var n, default, CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        (whole % 60).TryFormat(into[n..], out var m, default, CultureInfo.InvariantCulture);
+        return n + m;
     }
 }

@@ -190,17 +190,17 @@ public sealed class IapManager : Component
 
     private void UpdateDiamond(int diamond)
     {
-        if (GameObject.ActiveInHierarchy) SetText(diamondTMP, Whole(diamond));
+        if (GameObject.ActiveInHierarchy) CounterText.Count(diamondTMP, diamond);
     }
 
     private void UpdateGold(MyNumber gold, bool playAnim)
     {
-        if (GameObject.ActiveInHierarchy) SetText(goldTMP, gold.ToString());
+        if (GameObject.ActiveInHierarchy) CounterText.Amount(goldTMP, gold);
     }
 
     private void UpdateScroll(int scroll)
     {
-        if (GameObject.ActiveInHierarchy) SetText(scrollTMP, Whole(scroll));
+        if (GameObject.ActiveInHierarchy) CounterText.Count(scrollTMP, scroll);
     }
 
     private void UpdateDailyGet(int slot, int count)

@@ -65,6 +65,19 @@ internal readonly struct StatementValue
         ? real.TryFormat(into, out written, default, CultureInfo.InvariantCulture)
         : integer.TryFormat(into, out written, default, CultureInfo.InvariantCulture);
 
+    /// <summary>Binds the number as a number, as SQLite reads it from a statement's text.</summary>
+    public int Bind(SQLitePCL.sqlite3_stmt statement, int index) => isReal
+        ? SQLitePCL.raw.sqlite3_bind_double(statement, index, real)
+        : SQLitePCL.raw.sqlite3_bind_int64(statement, index, integer);
+
+    /// <summary>Binds the number's text form, as a quoted literal of it reads.</summary>
+    public int BindText(SQLitePCL.sqlite3_stmt statement, int index)
+    {
+        Span<char> text = stackalloc char[32];
+        TryFormat(text, out var length);
+        return SQLitePCL.raw.sqlite3_bind_text16(statement, index, text[..length]);
+    }
+
     public override string ToString() =>
         isReal ? real.ToString(CultureInfo.InvariantCulture) : integer.ToString(CultureInfo.InvariantCulture);
 }

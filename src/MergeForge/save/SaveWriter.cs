@@ -9,7 +9,8 @@ namespace MergeForge;
 /// with every statement after it, and the whole queue is written again in one transaction on
 /// the next write or <see cref="Flush"/>: each statement reaches the file once, in the order it
 /// was sent, and a file that fails stays as it was. Statements are prepared once and reused
-/// while their text repeats.
+/// while their text repeats; a statement composed from a format is prepared once per format and
+/// its values bound, so a value that changes with every write costs no new statement.
 /// </summary>
 internal sealed class SaveWriter : IDisposable
 {
@@ -17,7 +18,8 @@ internal sealed class SaveWriter : IDisposable
 
     private readonly Func<SqliteConnection?> reopen;
     private SqliteConnection connection;
-    private readonly List<string> pending = new();
+    private readonly List<PendingStatement> pending = new();
+    private readonly Dictionary<string, StatementForm?> forms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, sqlite3_stmt> prepared = new();
     private readonly Dictionary<string, sqlite3_stmt>.AlternateLookup<ReadOnlySpan<char>> preparedByText;
     private sqlite3_stmt? begin, commit, rollback;
@@ -52,24 +54,28 @@ internal sealed class SaveWriter : IDisposable
     /// a fault in the statement that no retry can mend.</exception>
     public bool Write(string text)
     {
-        pending.Add(text);
+        pending.Add(new PendingStatement(text, null, 0, 0));
         return Flush();
     }
 
-    /// <summary>Sends a statement composed from <paramref name="format"/>; a text seen before
-    /// costs no new string. False when kept for later or refused (<paramref name="refused"/>).</summary>
+    /// <summary>Sends a statement composed from <paramref name="format"/>: its values bound to the
+    /// format's prepared statement, so it costs no new string or statement. False when kept for
+    /// later or refused (<paramref name="refused"/>).</summary>
     public bool Write(string format, StatementValue a0, StatementValue a1, out bool refused)
     {
         refused = false;
-        if (!SaveStatement.TryCompose(buffer, format, a0, a1, out var length))
+        if (!a0.IsFinite || !a1.IsFinite)
         {
-            if (!a0.IsFinite || !a1.IsFinite)
-            {
-                refused = true;
-                return false;
-            }
-            return Write(SqlText.Format(format, a0.ToString(), a1.ToString()));
+            refused = true;
+            return false;
         }
+        if (FormOf(format) is { } form)
+        {
+            pending.Add(new PendingStatement(null, form, a0, a1));
+            return Flush();
+        }
+        if (!SaveStatement.TryCompose(buffer, format, a0, a1, out var length))
+            return Write(SqlText.Format(format, a0.ToString(), a1.ToString()));
         var text = preparedByText.TryGetValue(buffer.AsSpan(0, length), out var known, out _)
             ? known
             : new string(buffer, 0, length);
@@ -93,7 +99,7 @@ internal sealed class SaveWriter : IDisposable
             sqlite3_stmt statement;
             try
             {
-                statement = Prepared(handle, pending[sent]);
+                statement = Ready(handle, pending[sent]);
             }
             catch (SqliteException)
             {
@@ -134,6 +140,26 @@ internal sealed class SaveWriter : IDisposable
         var message = raw.sqlite3_errmsg(handle).utf8_to_string();
         statement?.Dispose();
         throw new SqliteException($"SQLite Error {rc}: '{message}'.", rc);
+    }
+
+    private StatementForm? FormOf(string format)
+    {
+        if (forms.TryGetValue(format, out var form)) return form;
+        // Formats are the game's own few texts; past the limit a new one is filled in as text.
+        if (forms.Count >= PreparedLimit) return null;
+        form = StatementForm.Of(format);
+        forms.Add(format, form);
+        return form;
+    }
+
+    /// <summary>The prepared statement of <paramref name="p"/>, its values bound.</summary>
+    private sqlite3_stmt Ready(sqlite3 handle, in PendingStatement p)
+    {
+        if (p.Form is not { } form) return Prepared(handle, p.Text!);
+        var statement = form.Statement ??= Prepare(handle, form.Sql);
+        var rc = form.Bind(p.A0, p.A1);
+        if (rc == raw.SQLITE_OK) return statement;
+        throw new SqliteException($"SQLite Error {rc}: '{raw.sqlite3_errmsg(handle).utf8_to_string()}'.", rc);
     }
 
     private sqlite3_stmt Prepared(sqlite3 handle, string text)
@@ -189,6 +215,11 @@ internal sealed class SaveWriter : IDisposable
         foreach (var statement in prepared.Values) statement.Dispose();
         prepared.Clear();
         preparedOrder.Clear();
+        foreach (var form in forms.Values)
+        {
+            form?.Statement?.Dispose();
+            if (form is not null) form.Statement = null;
+        }
         begin?.Dispose();
         commit?.Dispose();
         rollback?.Dispose();
@@ -196,4 +227,7 @@ internal sealed class SaveWriter : IDisposable
     }
 
     public void Dispose() => DisposePrepared();
+
+    /// <summary>A statement not yet in the file: its text, or its form and values.</summary>
+    private readonly record struct PendingStatement(string? Text, StatementForm? Form, StatementValue A0, StatementValue A1);
 }

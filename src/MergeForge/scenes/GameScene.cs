@@ -65,7 +65,7 @@ public static class GameScene
 
     private static void BuildBackground()
     {
-        var picture = ResourceSprites.Load("Background/Stage", pixelsPerUnit: 200f);
+        var picture = StagePicture.Get();
         if (picture is null) return;
         var bg = new SceneObject("StageBackground") { Layer = StageLayer };
         var renderer = bg.AddComponent<SpriteRenderer>();

@@ -82,6 +82,42 @@ public class MonoGameAudioDeviceTests(WaveAudioFixture recording)
     }
 
     [Fact]
+    public void A_voice_given_back_plays_its_clip_again_without_new_objects()
+    {
+        var engine = new Engine();
+        var output = AudioOutput.For(engine);
+        var device = new MonoGameAudioDevice(output, engine.Log);
+        Assert.True(device.Open());
+        var hit = Tone("hit", 0.05);
+
+        long replayBytes = -1;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var voice = device.Play(hit, 0.5f, loop: false);
+            if (round == 2) replayBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(voice.IsPlaying, $"play {round + 1} of a given-back voice starts");
+            Deadline.Until(() => !voice.IsPlaying, Limit, $"the end of play {round + 1}");
+            device.Release(voice);
+            Assert.Equal(0, device.ActiveVoices);
+        }
+        Assert.Equal(0, replayBytes);
+
+        // A voice stopped by its holder and given back is reused as well; what is still held plays on.
+        var looped = device.Play(hit, 0.5f, loop: true);
+        var other = device.Play(Tone("other", 0.5), 0.5f, loop: false);
+        looped.Stop();
+        device.Release(looped);
+        Assert.False(looped.IsPlaying);
+        Assert.True(other.IsPlaying, "stopping one voice leaves the other playing");
+        var again = device.Play(hit, 0.5f, loop: false);
+        Assert.True(again.IsPlaying);
+        device.StopAll();
+        Assert.Equal(0, device.ActiveVoices);
+        Assert.False(other.IsPlaying);
+    }
+
+    [Fact]
     public void Missing_device_is_reported_once_and_the_engine_plays_on_silently()
     {
         var engine = new Engine();

@@ -48,4 +48,63 @@ public class WorldTextTests
         Assert.DoesNotContain(world.Engine.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text);
         Assert.NotNull(a);
     }
+
+    /// <summary>A text set as characters is drawn from the label's buffer, placed as the same
+    /// string would be, and reads back as that string; text of several lines, a string set later
+    /// and an empty buffer behave as strings do.</summary>
+    [Theory]
+    [InlineData("391.9C/402.0C", true)]
+    [InlineData("가나\n다", false)]
+    [InlineData("", false)]
+    public void Characters_set_in_place_draw_and_read_as_the_same_string(string chars, bool drawnFromBuffer)
+    {
+        var world = new WorldFixture();
+        var o = new SceneObject("plate") { Position = new Vector2(1, 1) };
+        var asString = o.AddComponent<WorldText>();
+        asString.Text = chars;
+        var inPlace = new SceneObject("plate2") { Position = new Vector2(1, 1) }.AddComponent<WorldText>();
+        inPlace.SetChars(chars.AsSpan());
+
+        world.Engine.Render();
+        var drawn = world.Engine.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Text).ToArray();
+        Assert.Equal(chars, inPlace.Text);
+        if (chars.Length == 0)
+        {
+            Assert.Empty(drawn);
+            return;
+        }
+        Assert.Equal(2, drawn.Length);
+        var (fromString, fromBuffer) = (drawn[0], drawn[1]);
+        Assert.Equal(drawnFromBuffer, fromBuffer.Chars is not null);
+        Assert.Equal(chars, fromBuffer.Text ?? fromBuffer.Chars!.ToString());
+        Assert.Equal(fromString.Position, fromBuffer.Position);
+        Assert.Equal(fromString.Size, fromBuffer.Size);
+
+        // A string set afterwards replaces the characters, in what is drawn as well.
+        inPlace.Text = "x";
+        world.Engine.Render();
+        var after = world.Engine.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Text).ToArray()[1];
+        Assert.Null(after.Chars);
+        Assert.Equal("x", after.Text);
+    }
+
+    [Fact]
+    public void Characters_set_again_allocate_nothing_until_the_string_is_read()
+    {
+        var world = new WorldFixture();
+        var text = new SceneObject("plate") { Position = new Vector2(1, 1) }.AddComponent<WorldText>();
+        Span<char> line = stackalloc char[16];
+        text.SetChars("0/0");
+        world.Engine.Render();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            i.TryFormat(line, out var n);
+            text.SetChars(line[..n]);
+            world.Engine.Render();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("99", text.Text);
+        Assert.Same(text.Text, text.Text);
+    }
 }

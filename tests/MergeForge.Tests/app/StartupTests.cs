@@ -57,6 +57,22 @@ public class StartupTests
         Assert.Equal(1f, gm.LoadingProgress);
     }
 
+    /// <summary>The percentage is the single-precision value as the runtime writes it, unrounded.</summary>
+    [Theory]
+    [InlineData(1, "8.333334%")]
+    [InlineData(3, "25%")]
+    [InlineData(6, "50%")]
+    [InlineData(12, "100%")]
+    public void The_bar_text_after_some_steps(int steps, string shown)
+    {
+        var host = Boot();
+        host.Get("Canvas/LoadingBar").SetActive(true);
+        for (var i = 0; i < steps; i++) GameManager.Instance.UpdateLoadingProgress();
+        host.RunSeconds(0.25);
+        Assert.Equal(shown, host.Get("Canvas/LoadingBar/Percent").GetRequiredComponent<Text>().text);
+        Assert.Equal(steps / 12f, host.Get("Canvas/LoadingBar/Slider").GetRequiredComponent<Slider>().value);
+    }
+
     public static TheoryData<int, int, float> Viewports => new()
     {
         // width, height, half the world height the game cameras show

@@ -5,8 +5,6 @@ namespace MergeForge.Tests.Perf;
 /// <summary>A warm fight's ordinary frames allocate nothing, drawn or not.</summary>
 public class SteadyFrameAllocationTests
 {
-    // Main allocates 32 B in most fight frames since the merges of the save, ads and robust
-    // branches (their combined main already does; it held at 0 B before): unskip once that is found.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -29,4 +29,56 @@ public class SaveStatementTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(50L, SqliteFiles.Long(world.SavePath(), "SELECT diamond FROM Info"));
     }
+
+    /// <summary>The values of a format's statement are bound, not written into its text; the file
+    /// must still hold exactly what the filled-in text stores (its type and value, in the row its
+    /// condition names), quoted placeholders included.</summary>
+    [Theory]
+    [InlineData("Update Info Set gold = {0}, goldIndex = {1}", 12.345678901234567, 3, "SELECT quote(gold) || ' ' || quote(goldIndex) FROM Info")]
+    [InlineData("Update Info Set gold = {0}, goldIndex = {1}", 100.0, 0, "SELECT quote(gold) || ' ' || quote(goldIndex) FROM Info")]
+    [InlineData("Update Time Set purchaseTime = {0} Where itemId = {1}", 1773489600000.5, 2, "SELECT group_concat(quote(purchaseTime)) FROM Time")]
+    [InlineData("Update Inventory Set item ='{0}' Where slot ='{1}'", 65.0, 15, "SELECT group_concat(quote(item)) FROM Inventory")]
+    [InlineData("Update Inventory Set item = {0} Where slot = {1}", 7.0, 3, "SELECT group_concat(quote(item)) FROM Inventory")]
+    [InlineData("Update Info Set topItemId ='{0}'", 12.0, 0, "SELECT quote(topItemId) FROM Info")]
+    [InlineData("Update Equipment Set equip = NULL Where slot ='{0}'", 4.0, 0, "SELECT group_concat(quote(equip)) FROM Equipment")]
+    public void A_bound_statement_stores_what_its_filled_in_text_stores(string format, double a0, int a1, string query)
+    {
+        foreach (var asInteger in a0 == Math.Floor(a0) ? new[] { false, true } : new[] { false })
+        {
+            using var world = new SaveWorld();
+            world.LoadToEnd();
+            // Every row starts filled, so a statement that hit the wrong row shows; the copy takes
+            // the file as the game has it, its write-ahead log included.
+            var expected = Path.Combine(world.Folder, "expected.sqlite");
+            SqliteFiles.Execute(world.SavePath(), $"Update Inventory Set item = 1; Update Equipment Set equip = 1; VACUUM INTO '{expected}'");
+            SqliteFiles.Execute(expected, asInteger ? SqlText.Format(format, (int)a0, a1) : SqlText.Format(format, a0, a1));
+
+            if (asInteger) world.Controller.SQLUpdate(format, (int)a0, a1);
+            else world.Controller.SQLUpdate(format, a0, a1);
+
+            Assert.Equal(SqliteFiles.Scalar(expected, query), SqliteFiles.Scalar(world.SavePath(), query));
+        }
+    }
+
+    [Fact]
+    public void A_value_that_changes_with_every_write_allocates_nothing()
+    {
+        using var world = new SaveWorld();
+        world.LoadToEnd();
+        var save = world.Controller;
+        for (var i = 0; i < 10; i++)
+        {
+            save.UpdateUserGold(new MyNumber(1.25, 0));
+            save.UpdateContentCount(4, 1);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            save.UpdateUserGold(new MyNumber(1.25, 0));
+            save.UpdateContentCount(4, 1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(500 + 110 * 1.25, SqliteFiles.Double(world.SavePath(), "SELECT gold FROM Info"));
+        Assert.Equal(110L, SqliteFiles.Long(world.SavePath(), "SELECT count FROM ContentCount WHERE id = 4"));
+    }
 }

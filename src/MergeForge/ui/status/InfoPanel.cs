@@ -59,24 +59,24 @@ public sealed class InfoPanel : Component
 
     public void UpdateDamage(MyNumber damage)
     {
-        if (damageTMP is not null) damageTMP.text = damage.ToString();
+        CounterText.Amount(damageTMP, damage);
         damageAnim?.Play(PopState);
     }
 
     public void UpdateDiamond(int diamond)
     {
-        if (diamondTMP is not null) diamondTMP.text = diamond.ToString(CultureInfo.InvariantCulture);
+        CounterText.Count(diamondTMP, diamond);
     }
 
     public void UpdateGold(MyNumber gold, bool playAnim)
     {
-        if (goldTMP is not null) goldTMP.text = gold.ToString();
+        CounterText.Amount(goldTMP, gold);
         if (playAnim && goldAnim is not null) goldAnim.Play(PopState);
     }
 
     public void UpdateEnhanceScroll(int scroll)
     {
-        if (enhanceScrollTMP is not null) enhanceScrollTMP.text = scroll.ToString(CultureInfo.InvariantCulture);
+        CounterText.Count(enhanceScrollTMP, scroll);
     }
 
     /// <summary>The board changed: its highest weapon, and the progress bar and percentage.</summary>
@@ -84,8 +84,10 @@ public sealed class InfoPanel : Component
     {
         var progress = BoardProgress.Of(Inventory.Instance.invenItem.Values);
         if (progessBar is not null) progessBar.value = progress.Ratio;
-        if (expTMP is not null) expTMP.text = progress.Percent;
-        if (weaponLevelTMP is not null) weaponLevelTMP.text = progress.LevelText;
+        // Every weapon landing on the board changes these: written into the labels' buffers.
+        Span<char> chars = stackalloc char[32];
+        expTMP?.SetChars(chars[..BoardProgress.FormatPercent(progress.Ratio, chars)]);
+        weaponLevelTMP?.SetChars(chars[..progress.FormatLevel(chars)]);
         if (playAnim)
         {
             expAnim?.Play(PopState);
@@ -96,9 +98,12 @@ public sealed class InfoPanel : Component
             }
         }
         var assetName = DBManager.GetWeaponData(progress.TopItemId).assetName;
-        if (weaponIcon is not null && weaponIcon.sprite?.Name != "Icon_" + assetName)
+        if (weaponIcon is not null && !IsIconOf(weaponIcon.sprite?.Name, assetName))
             weaponIcon.sprite = PanelArt.WeaponIcon(assetName) ?? weaponIcon.sprite;
     }
+
+    private static bool IsIconOf(string? spriteName, string assetName) =>
+        spriteName is not null && spriteName.StartsWith("Icon_", StringComparison.Ordinal) && spriteName.AsSpan(5).SequenceEqual(assetName);
 
     /// <summary>The store buttons: the store on page <paramref name="panel"/>.</summary>
     public void OpenIapPanel(int panel) => UIManager.Instance.OpenIapPanel(panel);
