@@ -154,13 +154,16 @@ public sealed class BalancePlayer
     private static int BestAffordableRow()
     {
         var best = BestGoldRow;
-        var bestPrice = ToDouble(Shop.itemCost[best]);
-        for (var id = best; id >= Math.Max(0, best - RowsBelowBest); id--)
-        {
-            var price = Shop.itemCost[id];
-            if (price <= Data.gold && (id == best || ToDouble(price) <= BelowBestShareOfPrice * bestPrice)) return id;
-        }
-        return -1;
+        var below = best > 0 ? ToDouble(Shop.itemCost[best - 1]) : double.PositiveInfinity;
+        return RowsBelowChosen(ToDouble(Data.gold), ToDouble(Shop.itemCost[best]), below) is { } down ? best - down : -1;
+    }
+
+    /// <summary>How many rows below the best one to buy with <paramref name="gold"/>: 0 for the
+    /// best row, 1 for the row below it, null to wait and save.</summary>
+    public static int? RowsBelowChosen(double gold, double bestPrice, double belowPrice)
+    {
+        if (bestPrice <= gold) return 0;
+        return belowPrice <= gold && belowPrice <= BelowBestShareOfPrice * bestPrice ? 1 : null;
     }
 
     private static int? WeakestUnequipped()
