@@ -46,6 +46,10 @@ public static class ComparisonTable
             var gr = Child("window-rss", residentSeconds.ToString(inv));
             Row($"VmRSS after {residentSeconds:0} s of play (vsync on, 120 cap)", Mb(pr.GetValueOrDefault("rss_mb", double.NaN)),
                 Mb(gr.GetValueOrDefault("rss_mb", double.NaN)), "<= 160 MB");
+            Row("  of it: anonymous / file-backed (libraries, assemblies) MB", "-",
+                $"{gr.GetValueOrDefault("anonymous_mb", double.NaN):0} / {gr.GetValueOrDefault("file_backed_mb", double.NaN):0}", "");
+            Row("  of it: managed heap / C heap (driver, textures, fonts) MB", "-",
+                $"{gr.GetValueOrDefault("managed_heap_mb", double.NaN):0} / {gr.GetValueOrDefault("malloc_mb", double.NaN):0}", "");
             Row($"collections gen 0/1/2 during those {residentSeconds:0} s", "-",
                 $"{gr.GetValueOrDefault("gc0")}/{gr.GetValueOrDefault("gc1")}/{gr.GetValueOrDefault("gc2")}", "0");
             Row($"bytes per window frame / gen-0 collections, last {residentSeconds / 2:0} s of those", "-",

@@ -75,6 +75,9 @@ public static class WindowGame
         var managed = double.NaN;
         var pages = 0;
         var textures = 0;
+        var anonymous = double.NaN;
+        var fileBacked = double.NaN;
+        var mallocInUse = double.NaN;
         // The second half of the run is steady play: the glyphs its texts need are made by then.
         long steadyBytes = 0, steadyFrames = 0;
         var steadyGc = 0;
@@ -99,6 +102,9 @@ public static class WindowGame
             steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBytes;
             steadyGc = GC.CollectionCount(0) - steadyGc;
             rss = WindowFigures.ResidentMegabytes();
+            Console.Error.Write(MemoryBreakdown.Describe());
+            (anonymous, fileBacked) = MemoryBreakdown.Kinds();
+            mallocInUse = MemoryBreakdown.Malloc() is { } m ? m.InUse / 1048576.0 : double.NaN;
             managed = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
             pages = host.Renderer?.Fonts.AtlasPageCount ?? 0;
             textures = host.Renderer?.TextureCount ?? 0;
@@ -106,7 +112,8 @@ public static class WindowGame
             for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g) - gc[g];
             return true;
         });
-        return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures),
+        return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("anonymous_mb", anonymous), ("file_backed_mb", fileBacked), ("malloc_mb", mallocInUse),
+            ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures),
             ("steady_bytes_per_frame", steadyFrames > 1 ? steadyBytes / (double)(steadyFrames - 1) : double.NaN), ("steady_gc0", steadyGc)]);
     }
 

@@ -68,13 +68,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void Draw(DrawList frame, int width, int height)
     {
         var items = frame.Items;
+        _textures.BeginFrame();
         // Upload before any batch begins, so texture creation never lands inside one, and
         // before planning, which asks which textures are opaque.
         foreach (ref readonly var c in items)
         {
             if (c.Kind != DrawKind.Quad || c.Texture is null) continue;
             if (c.Silhouette) _textures.ResolveSilhouette(c.Texture);
-            else _textures.Resolve(c.Texture);
+            else _textures.Resolve(c.Texture, TextureCache.DrawnScale(c));
         }
         DrawBatchPlanner.Plan(items, width, height, _batches, _textures);
 
@@ -105,6 +106,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         // white texture) still draws that pixel, stretched over the exact destination size.
         var source = new Rectangle((int)MathF.Round(c.Source.X), (int)MathF.Round(c.Source.Y),
             Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
+        source = TextureCache.SourceIn(gpu, c.Texture, source);
         var sourceSize = new Vector2(source.Width, source.Height);
         // Mirroring swaps texture coordinates only, so the origin stays a point of the drawn quad.
         var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)

@@ -64,6 +64,8 @@ public sealed class MonoGameHost : Game
             PreferredBackBufferWidth = _windowedSize.Width,
             PreferredBackBufferHeight = _windowedSize.Height,
             SynchronizeWithVerticalRetrace = options.VSync,
+            // Sprites are drawn in list order without a depth test: a depth buffer would only hold memory.
+            PreferredDepthStencilFormat = DepthFormat.None,
             // Borderless fullscreen: no display mode change, works without a window manager.
             HardwareModeSwitch = false,
             IsFullScreen = false,

@@ -1,9 +1,9 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.MonoGame.Graphics;
 using MergeForge.Platform.Scenes;
-using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
 using Texture = MergeForge.Platform.Graphics.Texture;
 
 namespace MergeForge.Platform.MonoGame.Hosting;
@@ -11,24 +11,63 @@ namespace MergeForge.Platform.MonoGame.Hosting;
 /// <summary>
 /// Decodes PNG pictures on the thread pool before their first draw needs them: the scenes'
 /// pictures while the window and its GL context are made, and every picture a frame is about
-/// to draw for the first time side by side instead of one after another. The texture cache
-/// takes the decoded pixels (premultiplied, with their opaque area) and only uploads them.
-/// A picture that fails to decode here is decoded again by the cache, which reports it.
+/// to draw for the first time side by side instead of one after another. The pixels go into
+/// native memory, premultiplied, with their opaque area; the texture cache takes them, uploads
+/// them (shrunk first when a large picture is drawn smaller) and frees them, so the managed heap
+/// never holds a whole picture. A picture that fails to decode here is decoded again by the
+/// cache, which reports it.
 /// </summary>
 public static class PictureDecodeAhead
 {
-    /// <summary>Premultiplied RGBA pixels, row-major from the top, and the area where they are opaque.</summary>
-    public sealed record Decoded(byte[] Pixels, OpaqueArea Opaque);
+    /// <summary>Premultiplied RGBA pixels in native memory, row-major from the top, and the area
+    /// where they are opaque. Whoever takes it disposes it; an untaken one frees itself when collected.</summary>
+    public sealed unsafe class Decoded : IDisposable
+    {
+        private byte* _pixels;
+
+        internal Decoded(int width, int height)
+        {
+            Width = width;
+            Height = height;
+            _pixels = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+        public OpaqueArea Opaque { get; internal set; }
+
+        public Span<byte> Row(int y)
+        {
+            if (_pixels is null) throw new ObjectDisposedException(nameof(Decoded));
+            return new Span<byte>(_pixels + (long)y * Width * 4, Width * 4);
+        }
+
+        public void Dispose()
+        {
+            Free();
+            GC.SuppressFinalize(this);
+        }
+
+        ~Decoded() => Free();
+
+        private void Free()
+        {
+            if (_pixels is null) return;
+            NativeMemory.Free(_pixels);
+            _pixels = null;
+            // A freed picture of a megabyte or more would otherwise stay resident in the C heap.
+            if ((long)Width * Height * 4 >= TextureCache.ShrinkFromBytes) MergeForge.Platform.Hosting.NativeHeap.Trim();
+        }
+    }
 
     private static readonly ConditionalWeakTable<Texture, Task<Decoded?>> Pending = new();
 
     /// <summary>Starts decoding a picture that has no GPU copy yet; does nothing when it has or is already started.</summary>
     public static void Start(Texture texture)
     {
-        if (texture.Png is not { } png || texture.Native is not null) return;
+        if (!texture.HasPng || texture.Native is not null) return;
         if (Pending.TryGetValue(texture, out _)) return;
-        var (width, height) = (texture.Width, texture.Height);
-        Pending.TryAdd(texture, Task.Run(() => Decode(png, width, height)));
+        Pending.TryAdd(texture, Task.Run(() => Decode(texture)));
     }
 
     /// <summary>Starts every picture held by the objects of the loaded scenes.</summary>
@@ -44,7 +83,7 @@ public static class PictureDecodeAhead
     public static void StartFrame(DrawList frame)
     {
         foreach (ref readonly var c in frame.Items)
-            if (c is { Kind: DrawKind.Quad, Texture: { Png: not null, Native: null } texture }) Start(texture);
+            if (c is { Kind: DrawKind.Quad, Texture: { Native: null, HasPng: true } texture }) Start(texture);
     }
 
     /// <summary>The decoded pixels of a started picture, waiting for its decode to end; null when it was never started or failed.</summary>
@@ -55,20 +94,53 @@ public static class PictureDecodeAhead
         return task.GetAwaiter().GetResult();
     }
 
-    private static Decoded? Decode(byte[] png, int width, int height)
+    private static Decoded? Decode(Texture texture)
     {
+        Decoded? decoded = null;
+        byte[]? rented = null;
         try
         {
-            var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-            if (image.Width != width || image.Height != height) return null;
-            var pixels = image.Data;
-            var opaque = OpaqueArea.Of(pixels, width, height);
-            DefaultColorProcessors.PremultiplyAlpha(pixels);
-            return new Decoded(pixels, opaque);
+            // The file is read here, off the drawing thread, into a pooled buffer.
+            byte[] png;
+            int length;
+            if (texture.PngPath is { } path)
+            {
+                using var file = File.OpenRead(path);
+                length = (int)file.Length;
+                png = rented = ArrayPool<byte>.Shared.Rent(length);
+                file.ReadExactly(png, 0, length);
+            }
+            else if (texture.Png is { } bytes) (png, length) = (bytes, bytes.Length);
+            else return null;
+            using var reader = PngRowReader.Open(png, length);
+            if (reader is null || reader.Width != texture.Width || reader.Height != texture.Height) return null;
+            decoded = new Decoded(reader.Width, reader.Height);
+            var runs = new OpaqueRuns(reader.Width, reader.Height);
+            var strip = new byte[reader.Width * 4];
+            var target = decoded;
+            using (var rows = new PictureRows(reader.Width, reader.Height, reader.Width, reader.Height, PixelRule.Premultiply, strip,
+                       (y, n) => strip.AsSpan(0, n * target.Width * 4).CopyTo(target.Row(y))))
+            {
+                var row = new byte[reader.Width * 4];
+                for (var y = 0; y < reader.Height; y++)
+                {
+                    reader.ReadRow(row);
+                    runs.Add(row);
+                    rows.Add(row);
+                }
+                rows.Finish();
+            }
+            decoded.Opaque = runs.Area();
+            return decoded;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            decoded?.Dispose();
             return null;
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
         }
     }
 }

@@ -120,6 +120,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());
         StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
+        MergeForge.Platform.Hosting.LoadedHeap.Settle();
         ui.StartRoutine(ui.ReturnLoadinPanel());
     }
 

@@ -17,7 +17,7 @@ public static class ResourceSprites
         if (string.IsNullOrEmpty(root)) return null;
         var path = Path.Combine(root, relativePath + ".png");
         if (!File.Exists(path)) return null;
-        var texture = Texture.FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+        var texture = Texture.FromPngFile(Path.GetFileNameWithoutExtension(path), path);
         return new Sprite(texture.Name, texture, pixelsPerUnit: pixelsPerUnit, border: border);
     }
 }

@@ -68,7 +68,7 @@ public sealed class ResourceFolders
         var name = Path.GetFileNameWithoutExtension(relativeFile);
         try
         {
-            var texture = Texture.FromPng(name, File.ReadAllBytes(full));
+            var texture = Texture.FromPngFile(name, full);
             var key = relativeFile[..^Path.GetExtension(relativeFile).Length];
             var s = Settings.For(key);
             return new Sprite(name, texture, pivot: s.Pivot, pixelsPerUnit: s.PixelsPerUnitFor(texture.Width), border: s.Border);

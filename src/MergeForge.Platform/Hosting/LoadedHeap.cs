@@ -1,0 +1,25 @@
+using System.Runtime;
+
+namespace MergeForge.Platform.Hosting;
+
+/// <summary>
+/// Once loading is done, while the loading cover still hides the game: one full, compacting
+/// collection that gives the memory of the start-up's garbage back to the system, and a trim
+/// of the C heap. Play then starts on a heap of only what is live, with a whole allocation
+/// budget ahead of it, instead of carrying tens of megabytes of start-up garbage until the
+/// collection that would otherwise come in the middle of play.
+/// </summary>
+public static class LoadedHeap
+{
+    /// <summary>Milliseconds the last settle took.</summary>
+    public static double LastMilliseconds { get; private set; }
+
+    public static void Settle()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+}
