@@ -9,8 +9,8 @@ namespace MergeForge.BalanceSim;
 /// <item>merges every equal pair;</item>
 /// <item>buys upgrades whose price is at most <see cref="UpgradeShareOfGold"/> of the gold held,
 /// cheapest first, except the drop ladders whose daily cap is already reached;</item>
-/// <item>buys the best (highest) affordable gold row of the shop list, at most
-/// <see cref="RowsBelowBest"/> below the best one, while the board has room,
+/// <item>buys the best (highest) gold row of the shop list when it can pay it, or else the row
+/// below it while that costs at most half as much (it is worth half), while the board has room,
 /// selling the weakest unequipped weapon for a better one when it is full;</item>
 /// <item>equips the strongest weapons into the most enhanced board slots;</item>
 /// <item>enhances the least enhanced equipped slot while scrolls and diamonds cover it, buying
@@ -26,6 +26,12 @@ public sealed class BalancePlayer
     /// <summary>Rows further below the best gold row are not bought: they only fill the board
     /// with weapons sold again before they are ever merged up.</summary>
     public const int RowsBelowBest = 1;
+
+    /// <summary>A row is worth twice the one below it, so the row below is bought only while it
+    /// costs at most this share of the best row: dearer, it spends the gold the best row needs
+    /// on half the value (each purchase makes its row 1.11 dearer, so the row below soon costs as
+    /// much as the best row, and a player buying it then takes twice the gold per weapon).</summary>
+    public const double BelowBestShareOfPrice = 0.5;
 
     private static readonly UpgradeType[] Upgrades = Enum.GetValues<UpgradeType>();
 
@@ -148,9 +154,16 @@ public sealed class BalancePlayer
     private static int BestAffordableRow()
     {
         var best = BestGoldRow;
-        for (var id = best; id >= Math.Max(0, best - RowsBelowBest); id--)
-            if (Shop.itemCost[id] <= Data.gold) return id;
-        return -1;
+        var below = best > 0 ? ToDouble(Shop.itemCost[best - 1]) : double.PositiveInfinity;
+        return RowsBelowChosen(ToDouble(Data.gold), ToDouble(Shop.itemCost[best]), below) is { } down ? best - down : -1;
+    }
+
+    /// <summary>How many rows below the best one to buy with <paramref name="gold"/>: 0 for the
+    /// best row, 1 for the row below it, null to wait and save.</summary>
+    public static int? RowsBelowChosen(double gold, double bestPrice, double belowPrice)
+    {
+        if (bestPrice <= gold) return 0;
+        return belowPrice <= gold && belowPrice <= BelowBestShareOfPrice * bestPrice ? 1 : null;
     }
 
     private static int? WeakestUnequipped()

@@ -9,57 +9,64 @@ public static class BalanceCurves
     public const int WeaponCount = 66;
     public const int DataVersion = 20;
 
-    // Weapons: damage grows by DamageGrowth per id, prices a little faster, so that each new weapon
-    // takes somewhat longer than the last.
+    // Weapons: damage grows by DamageGrowth per id up to LateFrom, then the step eases off to
+    // LateDamageGrowth by LateDamageTo: a merge still about doubles the damage, and ten slots of
+    // the last weapon stay far below the enemy table's 1.2H cap, where gold would stop growing.
     public const double WeaponZeroDamage = 100;
     public const double DamageGrowth = 2.1;
+    public const double LateFrom = 42;
+    public const double LateDamageTo = 52;
+    public const double LateDamageGrowth = 1.82;
+
+    // Prices: the price step is the damage step times the growth of the wait for the next top
+    // weapon from one weapon to the next (gold per minute follows the damage of the top weapon,
+    // the price that of the best row). Up to weapon 12 the step is PriceGrowth.
     public const double WeaponZeroPrice = 100;
     public const double PriceGrowth = 2.4;
-
-    // The late game, from weapon LateFrom to the last: the damage step eases off (by LateDamageEase
-    // in its logarithm at the last weapon), so that the strongest equipped board stays below the
-    // enemy table's 1.2H cap, where gold would stop growing; the price step eases alike.
-    public const double LateFrom = 42;
-    public const double LateDamageEase = 0.15;
-
-    // From MidFrom on the price step is MidPriceGrowth: each weapon of the first hours then takes
-    // only a little longer than the one before, so the first hour of play has no long wait.
     public const double MidFrom = 12;
-    public const double MidPriceGrowth = 2.32;
 
-    // Past RiseFrom (reached after the first hour) the price step grows by RiseStep more, phased
-    // in over RiseOver ids: each weapon then takes RiseStep times longer than the one before, and
-    // the climb to the last weapon lasts weeks of short sessions instead of days.
-    public const double RiseFrom = 50;
-    public const double RiseOver = 3;
-    public const double RiseStep = 2.0;
+    /// <summary>The growth of the wait for the next top weapon per weapon, by price row (the best row
+    /// is the top weapon − 4), straight between these points on a log scale and level past the last.
+    /// <list type="bullet">
+    /// <item>Rows 12 to 28, the first half hour: the waits grow from seconds to about two minutes.</item>
+    /// <item>Rows 32 to 45, the rest of the first hour: the waits stay at two to four minutes. In a
+    /// run of waits that grow by w per weapon, the wait at minute t is about t (1 − 1/w), so a
+    /// growth of 1.1 there made the wait near minute 55 five minutes long.</item>
+    /// <item>From row 46, after the first hour: the waits grow from minutes to days of short sessions.</item>
+    /// <item>Towards row 61, the last row sold for gold, less: by then enhancement slows down and no
+    /// longer shortens the waits, so the same growth would show as a steeper end.</item>
+    /// </list>
+    /// The price step (this times the damage step) stays below about 3: the player buys the best
+    /// row and the one below it at about equal prices, each purchase 1.11 dearer, and above that
+    /// step a fresh row opens dearer than the price reached on the row below, the player stays on
+    /// the old row, and new weapons come in pairs after long waits.</summary>
+    public static readonly (double Row, double Growth)[] WaitGrowthPoints =
+    [
+        (12, 1.14), (28, 1.14), (32, 1.03), (45, 1.03), (46, 1.6), (58, 1.6), (61, 1.3),
+    ];
 
-    // From EndFrom to LastGoldRow the step falls to EndStep: the last rows are bought again and
-    // again, each purchase dearer than the one before, and a fuller step there made the gaps
-    // around weapon 60 steeper still (2.6 measured worse than 2.2).
-    public const double EndFrom = 56;
-    public const double LastGoldRow = 61;
-    public const double EndStep = 2.2;
+    private static double Ramp(double id, double from, double over) => Math.Clamp((id - from) / over, 0, 1);
+
+    /// <summary>The step of the logarithm of the damage from weapon <paramref name="id"/> − 1 to <paramref name="id"/>.</summary>
+    private static double DamageStep(int id) =>
+        Math.Log(DamageGrowth) + Math.Log(LateDamageGrowth / DamageGrowth) * Ramp(id, LateFrom, LateDamageTo - LateFrom);
+
+    /// <summary>The growth of the wait for the next top weapon that row <paramref name="id"/> sets, as a logarithm.</summary>
+    private static double WaitGrowth(int id)
+    {
+        var points = WaitGrowthPoints;
+        if (id <= points[0].Row) return Math.Log(points[0].Growth);
+        for (var k = 1; k < points.Length; k++)
+            if (id <= points[k].Row)
+            {
+                var t = (id - points[k - 1].Row) / (points[k].Row - points[k - 1].Row);
+                return (1 - t) * Math.Log(points[k - 1].Growth) + t * Math.Log(points[k].Growth);
+            }
+        return Math.Log(points[^1].Growth);
+    }
 
     /// <summary>The step of the logarithm of the price from weapon <paramref name="id"/> − 1 to <paramref name="id"/>.</summary>
-    private static double PriceStep(int id)
-    {
-        if (id > EndFrom)
-        {
-            var t = Math.Min(1, (id - EndFrom) / (LastGoldRow - EndFrom));
-            return (1 - t) * PriceStep((int)EndFrom) + t * Math.Log(EndStep);
-        }
-        var step = Math.Log(id <= MidFrom ? PriceGrowth : MidPriceGrowth);
-        step -= LateDamageEase * Math.Max(0, id - LateFrom) / (WeaponCount - 1 - LateFrom);
-        step += Math.Log(RiseStep) * Math.Clamp((id - RiseFrom) / RiseOver, 0, 1);
-        return step;
-    }
-
-    private static double DamageEase(double id)
-    {
-        var past = Math.Max(0, id - LateFrom);
-        return LateDamageEase * past * past / (2 * (WeaponCount - 1 - LateFrom));
-    }
+    private static double PriceStep(int id) => id <= MidFrom ? Math.Log(PriceGrowth) : DamageStep(id) + WaitGrowth(id);
 
     // Enemies: health climbs by HealthStep per row from just below weapon 0's damage, so that every
     // damage sum has an enemy between 90 % and 100 % of it. Steps must stay below 1 / 0.9.
@@ -90,8 +97,12 @@ public static class BalanceCurves
         return WeaponZeroPrice * Math.Exp(log);
     }
 
-    public static double WeaponDamage(int id) =>
-        WeaponZeroDamage * Math.Pow(DamageGrowth, id) * Math.Exp(-DamageEase(id));
+    public static double WeaponDamage(int id)
+    {
+        var log = 0.0;
+        for (var k = 1; k <= id; k++) log += DamageStep(k);
+        return WeaponZeroDamage * Math.Exp(log);
+    }
 
     public static Item Weapon(WeaponEntry entry)
     {
