@@ -30,6 +30,7 @@ public static class DrawCommandHash
         else
         {
             h = Mix(h, c.FontSize, c.Outline);
+            h = Mix(h, c.TextScale, 0f);
             h = Mix(h, c.OutlineColor.R, c.OutlineColor.G);
             h = Mix(h, c.OutlineColor.B, c.OutlineColor.A);
             h = Of(h, c.Text.AsSpan());

@@ -267,17 +267,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         if (c.Kind == DrawKind.Quad) return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
         if (_text.Get(c) is not { } e) return default;
+        var grow = TextLayoutCache.Grow(c);
         float x0 = float.MaxValue, x1 = float.MinValue;
         for (var i = 0; i < e.LineCount; i++)
         {
             var left = TextLayoutCache.LineOrigin(e, c, i).X;
             x0 = Math.Min(x0, left);
-            x1 = Math.Max(x1, left + e.Width(i));
+            x1 = Math.Max(x1, left + e.Width(i) * grow);
         }
         var top = TextLayoutCache.LineOrigin(e, c, 0).Y;
         // Glyphs may reach past their advance and the line; outlined ones by the outline too.
-        var margin = 2f + 0.25f * e.LineHeight + (c.Outline > 0f ? FontSet.OutlineRadius(c.Outline) : 0);
-        return DrawBounds.ToPixels(new Rect(x0, top, x1 - x0, e.LineCount * e.LineHeight), margin, c, width, height);
+        var margin = (2f + 0.25f * e.LineHeight + (c.Outline > 0f ? FontSet.OutlineRadius(c.Outline) : 0)) * Math.Max(1f, grow);
+        return DrawBounds.ToPixels(new Rect(x0, top, x1 - x0, e.LineCount * e.LineHeight * grow), margin, c, width, height);
     }
 
     private void Upload(ReadOnlySpan<DrawCommand> items)

@@ -80,8 +80,15 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     }
 
     /// <summary>Top-left corner of a line of <paramref name="e"/> in the command's box.</summary>
-    public static System.Numerics.Vector2 LineOrigin(Entry e, in DrawCommand c, int line) =>
-        TextLayout.LinePosition(new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), line, e.LineCount, e.Widths[line], e.LineHeight, c.Align);
+    public static System.Numerics.Vector2 LineOrigin(Entry e, in DrawCommand c, int line)
+    {
+        var grow = Grow(c);
+        return TextLayout.LinePosition(new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), line, e.LineCount,
+            e.Widths[line] * grow, e.LineHeight * grow, c.Align);
+    }
+
+    /// <summary>How much bigger than laid out the command's text is drawn.</summary>
+    public static float Grow(in DrawCommand c) => c.TextScale > 0f ? c.TextScale : 1f;
 
     public void Draw(in DrawCommand c, SpriteBatch sprites)
     {
@@ -89,6 +96,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
         // Colours are the command's own, so a text that fades is not laid out again either.
         var fill = ColorConversion.ToPremultiplied(c.Color);
         var outline = ColorConversion.ToPremultiplied(c.OutlineColor with { A = OutlineAlpha(c.OutlineColor.A) });
+        var grow = Grow(c);
         var start = 0;
         for (var line = 0; line < e.LineCount; line++)
         {
@@ -97,7 +105,8 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
             for (var i = start; i < e.LineEnds[line]; i++)
             {
                 ref readonly var q = ref e.Quads[i];
-                sprites.Draw(q.Texture, origin + q.Position, q.Source, q.Outline ? outline : fill, q.Rotation, Vector2.Zero, q.Scale, SpriteEffects.None, q.Depth);
+                sprites.Draw(q.Texture, origin + q.Position * grow, q.Source, q.Outline ? outline : fill, q.Rotation, Vector2.Zero,
+                    q.Scale * grow, SpriteEffects.None, q.Depth);
             }
             start = e.LineEnds[line];
         }

@@ -28,6 +28,8 @@ public struct DrawCommand
     /// Labels change theirs while the engine steps, before the frame is built.</summary>
     public System.Text.StringBuilder? Chars;
     public float FontSize;
+    /// <summary>Text laid out at <see cref="FontSize"/> and drawn this many times bigger; 0 draws it as laid out.</summary>
+    public float TextScale;
     /// <summary>Outline thickness in pixels for text, 0 for none.</summary>
     public float Outline;
     public Color OutlineColor;

@@ -75,16 +75,26 @@ public sealed class DrawList
         float outline = 0f, Color outlineColor = default, bool bold = false) =>
         Text(text, null, box, fontSize, color, align, outline, outlineColor, bold);
 
-    /// <summary>A label's text: from its buffer while it has one, else its string.</summary>
+    /// <summary>A label's text: from its buffer while it has one, else its string. With
+    /// <paramref name="scaledGlyphs"/> it is laid out at its <see cref="ScaledText.RasterSize"/>
+    /// and drawn scaled to <paramref name="fontSize"/>.</summary>
     public void Text(TextBuffer text, Rect box, float fontSize, Color color, TextAlign align = TextAlign.Center,
-        float outline = 0f, Color outlineColor = default, bool bold = false)
+        float outline = 0f, Color outlineColor = default, bool bold = false, bool scaledGlyphs = false)
     {
-        if (text.Chars is { } chars) Text(null, chars, box, fontSize, color, align, outline, outlineColor, bold);
-        else Text(text.Text, null, box, fontSize, color, align, outline, outlineColor, bold);
+        var scale = 0f;
+        if (scaledGlyphs)
+        {
+            var raster = ScaledText.RasterSize(fontSize);
+            scale = fontSize / raster;
+            fontSize = raster;
+            outline /= scale;
+        }
+        if (text.Chars is { } chars) Text(null, chars, box, fontSize, color, align, outline, outlineColor, bold, scale);
+        else Text(text.Text, null, box, fontSize, color, align, outline, outlineColor, bold, scale);
     }
 
     private void Text(string? text, System.Text.StringBuilder? chars, Rect box, float fontSize, Color color, TextAlign align,
-        float outline, Color outlineColor, bool bold)
+        float outline, Color outlineColor, bool bold, float scale = 0f)
     {
         ref var c = ref Add(DrawKind.Text);
         c.Text = text;
@@ -97,5 +107,6 @@ public sealed class DrawList
         c.Outline = outline;
         c.OutlineColor = outlineColor;
         c.Bold = bold;
+        c.TextScale = scale;
     }
 }

@@ -30,12 +30,18 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
     public bool Bold { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>For texts whose size keeps changing: laid out at a few raster sizes and drawn
+    /// scaled (see <see cref="ScaledText"/>), instead of at every size they pass through.</summary>
+    public bool ScaledGlyphs { get; set; }
+
     /// <summary>The screen box the text is drawn into by <paramref name="view"/>.</summary>
     public Rect ScreenBox(in WorldView view, out float fontPixels)
     {
         var scale = MathF.Abs(GameObject.LossyScale.Y);
         fontPixels = FontSize * scale * view.PixelsPerUnit;
-        var size = _text.Measure(Engine.TextMeasurer, fontPixels);
+        var size = ScaledGlyphs
+            ? _text.Measure(Engine.TextMeasurer, ScaledText.RasterSize(fontPixels)) * (fontPixels / ScaledText.RasterSize(fontPixels))
+            : _text.Measure(Engine.TextMeasurer, fontPixels);
         var anchor = view.ToScreen(GameObject.Position);
         var (hx, vy) = Alignment switch
         {
@@ -55,6 +61,6 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
         if (box.XMax < clip.X || box.X > clip.XMax || box.YMax < clip.Y || box.Y > clip.YMax) return;
         var outline = Outline * MathF.Abs(GameObject.LossyScale.Y) * view.PixelsPerUnit;
         list.Text(_text, box, fontPixels, Color, Alignment, outline,
-            OutlineColor.WithAlpha(OutlineColor.A * Color.A), Bold);
+            OutlineColor.WithAlpha(OutlineColor.A * Color.A), Bold, ScaledGlyphs);
     }
 }

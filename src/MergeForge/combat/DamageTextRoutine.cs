@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Timing;
 
 namespace MergeForge;
@@ -59,7 +60,7 @@ internal sealed class DamageTextRoutine : ReusedRoutine<DamageTextRoutine>
         {
             _buffers.Texts[i] = DamageTexts.For(engine, v);
             _buffers.Factors[i] = VolleyLayout.SizeFactor(v, weakest, doubled);
-            _buffers.Sizes[i] = engine.TextMeasurer.Measure(_buffers.Texts[i], Player.DamageTextSize * _buffers.Factors[i] * 100f) / 100f;
+            _buffers.Sizes[i] = ScaledText.Measure(engine.TextMeasurer, _buffers.Texts[i], Player.DamageTextSize * _buffers.Factors[i] * 100f) / 100f;
             i++;
         }
         VolleyLayout.Offsets(_buffers.Sizes.AsSpan(0, _count), _buffers.Offsets);

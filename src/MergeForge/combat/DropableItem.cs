@@ -48,7 +48,7 @@ public abstract class DropableItem : TimedReturn
         popUp.Set(text, TextKey);
         // Starts at the item, moved aside when another text, the name plate or the board is there.
         var mesh = popUp.textMesh;
-        var size = Engine.TextMeasurer.Measure(text, mesh.FontSize * 100f) / 100f;
+        var size = ScaledText.Measure(Engine.TextMeasurer, text, mesh.FontSize * 100f) / 100f;
         var enemy = Stage.Exists ? Stage.Instance.enemy : null;
         var plate = enemy is null ? default : PickupTextSpots.PlateZone(enemy.infoPanel.GameObject.Position);
         var player = Stage.Exists ? Stage.Instance.player : null;

@@ -54,6 +54,7 @@ public static class PopUpTextTemplates
         text.FontSize = size;
         text.Color = colour;
         text.Bold = true;
+        text.ScaledGlyphs = true;
         text.Outline = size * 0.12f;
         text.OutlineColor = Color.FromHex("#2B1A0E");
         text.SortingOrder = 40;
