@@ -37,8 +37,13 @@ public static class ComparisonTable
             Row("window frame interval, empty engine, uncapped", Ms(p), Ms(M(empty, "interval_ms")), "");
             var pf = M(probe, "first_frame_ms");
             var gf = M(busy, "first_frame_ms");
-            Row("process start -> first frame presented", Ms(pf), Ms(gf), $"<= 1.3x probe ({gf / pf:0.0}x)");
-            Row("start button -> board playable (cover gone), loopback clock", "-", Ms(M(busy, "playable_ms")), "<= 400 ms");
+            Row("process start -> first frame presented, shader cache off", Ms(pf), Ms(gf), $"<= 1.3x probe ({gf / pf:0.0}x)");
+            Row("start button -> board playable (cover gone), shader cache off", "-", Ms(M(busy, "playable_ms")), "<= 400 ms");
+            var (wp, wg) = WarmStarts(rounds);
+            var wpf = M(wp, "first_frame_ms");
+            var wgf = M(wg, "first_frame_ms");
+            Row("process start -> first frame presented, shader cache warm", Ms(wpf), Ms(wgf), $"<= 1.3x probe ({wgf / wpf:0.0}x)");
+            Row("start button -> board playable (cover gone), shader cache warm", "-", Ms(M(wg, "playable_ms")), "<= 400 ms");
             Row("bytes per window frame (busy, uncapped)", "-", M(busy, "bytes_per_frame").ToString("0", inv) + " B", "0 B");
             Row("gen-0 collections over the busy frames", "-", M(busy, "gc0").ToString("0", inv), "0");
 
@@ -70,6 +75,36 @@ public static class ComparisonTable
         return 0;
     }
 
+    /// <summary>
+    /// Probe and game started with Mesa's shader cache on (its default) and filled by a first
+    /// untimed run of each: what every start after the first sees. The rows "shader cache off"
+    /// compile every shader, as only the first start after an install does.
+    /// </summary>
+    private static (List<Dictionary<string, double>> Probe, List<Dictionary<string, double>> Game) WarmStarts(int rounds)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "mergeforge-shader-cache-" + Guid.NewGuid().ToString("N"));
+        var probe = new List<Dictionary<string, double>>();
+        var game = new List<Dictionary<string, double>>();
+        try
+        {
+            Run(ProbeDll, ["frames", "60"], cache);
+            ChildWithShaderCache(cache, "window-start", "30");
+            for (var r = 0; r < rounds; r++)
+            {
+                probe.Add(Run(ProbeDll, ["frames", "60"], cache));
+                game.Add(ChildWithShaderCache(cache, "window-start", "30"));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(cache, recursive: true); }
+            catch (IOException) { /* a temporary folder all the same */ }
+        }
+        return (probe, game);
+    }
+
+    private static string ProbeDll => Path.Combine(AppContext.BaseDirectory, "MergeForge.Probe.dll");
+
     private static string Ms(double v) => double.IsNaN(v) ? "n/a" : v.ToString(v < 10 ? "0.00" : "0", CultureInfo.InvariantCulture) + " ms";
     private static string Mb(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0", CultureInfo.InvariantCulture) + " MB";
 
@@ -83,7 +118,7 @@ public static class ComparisonTable
         Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.PlayBench.dll"), args);
 
     internal static Dictionary<string, double> Probe(params string[] args) =>
-        Run(Path.Combine(AppContext.BaseDirectory, "MergeForge.Probe.dll"), args);
+        Run(ProbeDll, args);
 
     /// <summary>A child with Mesa's shader cache on, kept in <paramref name="cacheFolder"/>: what a player's later starts see.</summary>
     internal static Dictionary<string, double> ChildWithShaderCache(string cacheFolder, params string[] args) =>

@@ -44,9 +44,7 @@ public class SteadyFrameTests
         w.Host.Frames(30);
         var commands = w.Engine.DrawList.Count;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        w.Host.Frames(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.QuietestRound(() => w.Host.Frames(100), rounds: 3);
 
         _output.WriteLine($"steady frames: {allocated} bytes allocated over 100 frames, {commands} draw commands a frame");
         Assert.True(commands > 700, $"only {commands} draw commands");

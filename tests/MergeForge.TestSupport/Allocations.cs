@@ -1,6 +1,6 @@
-namespace MergeForge.Platform.Tests.Graphics;
+namespace MergeForge.TestSupport;
 
-internal static class Allocations
+public static class Allocations
 {
     /// <summary>
     /// Bytes allocated on this thread by the quietest of several rounds of <paramref name="work"/>.
