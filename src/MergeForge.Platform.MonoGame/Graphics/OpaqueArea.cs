@@ -4,50 +4,14 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// The rectangle of a picture, in pixels, in which every pixel is fully opaque: the whole
 /// picture when it has no transparency, otherwise the largest such rectangle around its middle
 /// (the middle of a sliced panel with rounded corners). Empty when the middle is transparent.
+/// Found from the picture's rows as they stream past by <see cref="OpaqueRuns"/>.
 /// </summary>
 public readonly record struct OpaqueArea(int X0, int Y0, int X1, int Y1)
 {
-    /// <summary>Pictures larger than this are only checked as a whole.</summary>
-    private const int MaxScannedPixels = 1024 * 1024;
-
     public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
 
     /// <summary>True when linear sampling of <paramref name="source"/> reads only opaque pixels:
     /// the region must lie a pixel inside the area, unless the area is the whole picture edge.</summary>
     public bool Holds(MergeForge.Platform.Graphics.Rect source) =>
         !IsEmpty && source.X >= X0 && source.Y >= Y0 && source.XMax <= X1 && source.YMax <= Y1;
-
-    public static OpaqueArea Of(byte[] rgba, int width, int height)
-    {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return default;
-        if (AllOpaque(rgba, width, 0, 0, width, height)) return new OpaqueArea(0, 0, width, height);
-        if (width * height > MaxScannedPixels) return default;
-        int cx = width / 2, cy = height / 2;
-        if (rgba[(cy * width + cx) * 4 + 3] != 255) return default;
-        // The opaque run through the middle row and column, then shrunk until the rectangle is solid.
-        int x0 = cx, x1 = cx + 1, y0 = cy, y1 = cy + 1;
-        while (x0 > 0 && rgba[(cy * width + x0 - 1) * 4 + 3] == 255) x0--;
-        while (x1 < width && rgba[(cy * width + x1) * 4 + 3] == 255) x1++;
-        while (y0 > 0 && rgba[((y0 - 1) * width + cx) * 4 + 3] == 255) y0--;
-        while (y1 < height && rgba[(y1 * width + cx) * 4 + 3] == 255) y1++;
-        while (x1 > x0 && y1 > y0 && !AllOpaque(rgba, width, x0, y0, x1, y1))
-        {
-            if (x0 < cx) x0++;
-            if (x1 > cx + 1) x1--;
-            if (y0 < cy) y0++;
-            if (y1 > cy + 1) y1--;
-            if (x0 == cx && x1 == cx + 1 && y0 == cy && y1 == cy + 1) break;
-        }
-        // A pixel of margin inside a transparent edge: linear filtering reads half a pixel beyond.
-        var area = new OpaqueArea(x0 == 0 ? 0 : x0 + 1, y0 == 0 ? 0 : y0 + 1, x1 == width ? width : x1 - 1, y1 == height ? height : y1 - 1);
-        return area.IsEmpty ? default : area;
-    }
-
-    private static bool AllOpaque(byte[] rgba, int width, int x0, int y0, int x1, int y1)
-    {
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-            if (rgba[(y * width + x) * 4 + 3] != 255) return false;
-        return true;
-    }
 }

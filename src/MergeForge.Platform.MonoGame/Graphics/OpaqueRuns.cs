@@ -3,12 +3,11 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// <summary>
 /// Finds a picture's <see cref="OpaqueArea"/> from its rows as they stream past, keeping only
 /// each row's run of opaque pixels through the middle column: a rectangle around the middle
-/// is solid exactly when every one of its rows' runs spans it. Gives the same area as
-/// <see cref="OpaqueArea.Of"/> on the whole picture.
+/// is solid exactly when every one of its rows' runs spans it, so no whole picture is held.
 /// </summary>
 public sealed class OpaqueRuns
 {
-    /// <summary>As in <see cref="OpaqueArea"/>: larger pictures count only when wholly opaque.</summary>
+    /// <summary>Larger pictures count only when wholly opaque.</summary>
     private const int MaxScannedPixels = 1024 * 1024;
 
     private readonly int _width;

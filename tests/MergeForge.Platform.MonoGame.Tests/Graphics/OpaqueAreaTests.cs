@@ -18,7 +18,7 @@ public class OpaqueAreaTests
     [Fact]
     public void A_picture_without_transparency_is_opaque_to_its_edges()
     {
-        var area = OpaqueArea.Of(Picture(8, 4, (_, _) => false), 8, 4);
+        var area = WholePictureOpaqueArea.Streamed(Picture(8, 4, (_, _) => false), 8, 4);
         Assert.Equal(new OpaqueArea(0, 0, 8, 4), area);
         Assert.True(area.Holds(new Rect(0, 0, 8, 4)));
     }
@@ -27,7 +27,7 @@ public class OpaqueAreaTests
     public void A_panel_with_clear_corners_is_opaque_in_its_middle_with_a_pixel_of_margin()
     {
         // 3-pixel clear corners on a 16 x 16 panel.
-        var area = OpaqueArea.Of(Picture(16, 16, (x, y) => (x < 3 || x > 12) && (y < 3 || y > 12)), 16, 16);
+        var area = WholePictureOpaqueArea.Streamed(Picture(16, 16, (x, y) => (x < 3 || x > 12) && (y < 3 || y > 12)), 16, 16);
         Assert.False(area.IsEmpty);
         Assert.True(area.Holds(new Rect(6, 6, 4, 4)), $"the middle slice should be opaque in {area}");
         Assert.False(area.Holds(new Rect(0, 0, 16, 16)));
@@ -45,6 +45,6 @@ public class OpaqueAreaTests
         var rgba = Picture(9, 9, (x, y) => kind == "clear middle" && x == 4 && y == 4);
         if (kind == "half alpha everywhere")
             for (var i = 3; i < rgba.Length; i += 4) rgba[i] = 128;
-        Assert.True(OpaqueArea.Of(rgba, 9, 9).IsEmpty);
+        Assert.True(WholePictureOpaqueArea.Streamed(rgba, 9, 9).IsEmpty);
     }
 }

@@ -38,7 +38,7 @@ public class OpaqueRunsTests
         }
         var runs = new OpaqueRuns(w, h);
         for (var y = 0; y < h; y++) runs.Add(rgba.AsSpan(y * w * 4, w * 4));
-        Assert.Equal(OpaqueArea.Of(rgba, w, h), runs.Area());
+        Assert.Equal(WholePictureOpaqueArea.Of(rgba, w, h), runs.Area());
     }
 
     [Fact]

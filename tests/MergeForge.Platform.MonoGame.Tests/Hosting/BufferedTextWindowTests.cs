@@ -17,13 +17,7 @@ public class BufferedTextWindowTests(XvfbFixture x) : IDisposable
 
     public void Dispose()
     {
-        // Set MERGEFORGE_TEST_CAPTURES to a folder to keep the captured frame for a look.
-        if (Environment.GetEnvironmentVariable("MERGEFORGE_TEST_CAPTURES") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(_dir.Path, "*.png"))
-                File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-        }
+        KeptCaptures.CopyFrom(_dir.Path);
         _dir.Dispose();
     }
 
