@@ -10,10 +10,14 @@ public readonly record struct CleanRange(ulong Start, ulong End, long ResidentBy
 /// a native library or an assembly without a page of their own: nothing in them differs from
 /// the file, and the game never unloads either, so dropping them loses nothing. Writable,
 /// anonymous, shared-memory and device mappings, data files, and any mapping holding a changed
-/// (copied) or swapped page are left alone.
+/// (copied) or swapped page are left alone, and so is a file that <paramref name="unchanged"/>
+/// does not vouch for (one written since it was mapped would map back other contents).
 /// </summary>
-public struct CleanRangeScan
+public struct CleanRangeScan(CleanRangeScan.FileCheck? unchanged = null)
 {
+    /// <summary>True when the file at <paramref name="path"/> (as smaps spells it) still holds what was mapped.</summary>
+    public delegate bool FileCheck(ReadOnlySpan<byte> path);
+
     private ulong _start, _end;
     private long _resident, _anonymous;
     private bool _candidate, _excluded;
@@ -24,7 +28,7 @@ public struct CleanRangeScan
         if (IsMappingLine(line))
         {
             var ended = Finish(out range);
-            _candidate = ParseMapping(line, out _start, out _end);
+            _candidate = ParseMapping(line, out _start, out _end, out var path) && (unchanged is null || unchanged(path));
             _resident = 0;
             _anonymous = -1;
             _excluded = false;
@@ -56,9 +60,10 @@ public struct CleanRangeScan
     private static bool IsMappingLine(ReadOnlySpan<byte> line) =>
         line.Length > 0 && (line[0] is >= (byte)'0' and <= (byte)'9' or >= (byte)'a' and <= (byte)'f') && line.IndexOf((byte)'-') > 0;
 
-    private static bool ParseMapping(ReadOnlySpan<byte> line, out ulong start, out ulong end)
+    private static bool ParseMapping(ReadOnlySpan<byte> line, out ulong start, out ulong end, out ReadOnlySpan<byte> path)
     {
         start = end = 0;
+        path = default;
         var rest = line;
         if (!NextField(ref rest, out var addresses) || !NextField(ref rest, out var perms) || !NextField(ref rest, out _)
             || !NextField(ref rest, out _) || !NextField(ref rest, out var inode))
@@ -70,7 +75,7 @@ public struct CleanRangeScan
             return false;
         if (perms.Length != 4 || perms[0] != (byte)'r' || perms[1] != (byte)'-') return false;
         if (inode.SequenceEqual("0"u8)) return false;
-        var path = rest.Trim((byte)' ');
+        path = rest.Trim((byte)' ');
         if (path.Length == 0 || path[0] != (byte)'/' || path.EndsWith(" (deleted)"u8)) return false;
         if (path.StartsWith("/dev/"u8) || path.StartsWith("/memfd:"u8) || path.StartsWith("/proc/"u8)) return false;
         var slash = path.LastIndexOf((byte)'/');

@@ -51,7 +51,7 @@ public static class FilePages
             {
                 using var file = new FileStream(Maps, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
                 var buffer = _buffer ??= new byte[64 * 1024];
-                var scan = new CleanRangeScan();
+                var scan = new CleanRangeScan(UnchangedSinceStart);
                 var filled = 0;
                 while (true)
                 {
@@ -87,6 +87,39 @@ public static class FilePages
             LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             return released;
         }
+    }
+
+    // Consecutive mappings are mostly parts of one file: it is looked at once.
+    private static readonly byte[] LastPath = new byte[4096];
+    private static int _lastPathLength = -1;
+    private static bool _lastUnchanged;
+    private static DateTime? _started;
+
+    /// <summary>
+    /// A library rewritten in place since the game started (a build over a running copy) would
+    /// map back its new contents: such files keep their pages.
+    /// </summary>
+    private static bool UnchangedSinceStart(ReadOnlySpan<byte> path)
+    {
+        if (_lastPathLength == path.Length && path.SequenceEqual(LastPath.AsSpan(0, _lastPathLength))) return _lastUnchanged;
+        _started ??= System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        bool unchanged;
+        try
+        {
+            var name = System.Text.Encoding.UTF8.GetString(path);
+            unchanged = File.Exists(name) && File.GetLastWriteTimeUtc(name) < _started.Value;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            unchanged = false;
+        }
+        if (path.Length <= LastPath.Length)
+        {
+            path.CopyTo(LastPath);
+            _lastPathLength = path.Length;
+            _lastUnchanged = unchanged;
+        }
+        return unchanged;
     }
 
     private static long Drop(CleanRange range) =>

@@ -5,9 +5,9 @@ namespace MergeForge.Platform.Tests.Hosting;
 
 public class CleanRangeScanTests
 {
-    private static List<CleanRange> Scan(string smaps)
+    private static List<CleanRange> Scan(string smaps, CleanRangeScan.FileCheck? unchanged = null)
     {
-        var scan = new CleanRangeScan();
+        var scan = new CleanRangeScan(unchanged);
         var found = new List<CleanRange>();
         foreach (var line in smaps.Split('\n'))
             if (scan.Line(Encoding.ASCII.GetBytes(line), out var range)) found.Add(range);
@@ -65,6 +65,22 @@ public class CleanRangeScanTests
         Assert.Equal(
             [new CleanRange(0x7f0000000000, 0x7f0000010000, 64 * 1024), new CleanRange(0x7f0000030000, 0x7f0000040000, 32 * 1024)],
             Scan(smaps));
+    }
+
+    [Fact]
+    public void A_file_not_vouched_for_is_left_alone()
+    {
+        var smaps = string.Join('\n',
+            Record("7f0000000000-7f0000010000 r-xp 00000000 fe:00 1 /usr/lib/liba.so", rss: 64),
+            Record("7f0000010000-7f0000020000 r-xp 00000000 fe:00 2 /opt/game/My Game.dll", rss: 64));
+        var asked = new List<string>();
+        var found = Scan(smaps, path =>
+        {
+            asked.Add(Encoding.UTF8.GetString(path));
+            return path.EndsWith(".dll"u8);
+        });
+        Assert.Equal(["/usr/lib/liba.so", "/opt/game/My Game.dll"], asked);
+        Assert.Equal([new CleanRange(0x7f0000010000, 0x7f0000020000, 64 * 1024)], found);
     }
 
     [Fact]

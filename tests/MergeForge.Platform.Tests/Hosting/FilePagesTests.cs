@@ -17,14 +17,22 @@ public class FilePagesTests
         new Random(7).NextBytes(contents);
         var library = folder.Write("libpages.so", contents);
         var copied = folder.Write("libcopied.so", contents);
+        var rebuilt = folder.Write("librebuilt.so", contents);
+        // Installed before the process started, as a program's libraries are; the rebuilt one is written during the run.
+        File.SetLastWriteTimeUtc(library, DateTime.UtcNow.AddDays(-1));
+        File.SetLastWriteTimeUtc(copied, DateTime.UtcNow.AddDays(-1));
 
         using (var mapped = MemoryMappedFile.CreateFromFile(library, FileMode.Open, null, 0, MemoryMappedFileAccess.Read))
         using (var view = mapped.CreateViewAccessor(0, Length, MemoryMappedFileAccess.Read))
         using (var copy = MemoryMappedFile.CreateFromFile(copied, FileMode.Open, null, 0, MemoryMappedFileAccess.CopyOnWrite))
         using (var written = copy.CreateViewAccessor(0, Length, MemoryMappedFileAccess.CopyOnWrite))
+        using (var newer = MemoryMappedFile.CreateFromFile(rebuilt, FileMode.Open, null, 0, MemoryMappedFileAccess.Read))
+        using (var newerView = newer.CreateViewAccessor(0, Length, MemoryMappedFileAccess.Read))
         {
             var address = Address(view);
             var writtenAddress = Address(written);
+            var newerAddress = Address(newerView);
+            for (var i = 0; i < Length; i += 4096) Assert.Equal(contents[i], newerView.ReadByte(i));
             for (var i = 0; i < Length; i += 4096) Assert.Equal(contents[i], view.ReadByte(i));
             // A private copy changed in memory: its pages are the process's own and must survive.
             for (var i = 0; i < Length; i += 4096) written.Write(i, (byte)(contents[i] ^ 0xFF));
@@ -40,10 +48,12 @@ public class FilePagesTests
             Assert.Equal(contents, back);
             for (var i = 0; i < Length; i += 4096) Assert.Equal((byte)(contents[i] ^ 0xFF), written.ReadByte(i));
             Assert.True(ResidentKilobytes(writtenAddress) >= Length / 1024 * 3 / 4, "the changed copy stays resident");
+            Assert.True(ResidentKilobytes(newerAddress) >= Length / 1024 * 3 / 4, "a file written since the start keeps its pages");
         }
         // The views are gone, and the files are as they were.
         Assert.Equal(contents, File.ReadAllBytes(library));
         Assert.Equal(contents, File.ReadAllBytes(copied));
+        Assert.Equal(contents, File.ReadAllBytes(rebuilt));
     }
 
     [Fact]
