@@ -16,28 +16,10 @@ public static class FilePages
     private static readonly object Gate = new();
     // Read in pieces into one buffer so that a pass makes no garbage during play.
     private static byte[]? _buffer;
-    private static int _scheduled;
-    private static Timer? _later;
 
     /// <summary>Bytes the last pass gave back, and how long it took.</summary>
     public static long LastReleasedBytes { get; private set; }
     public static double LastMilliseconds { get; private set; }
-
-    /// <summary>
-    /// One pass <paramref name="delay"/> from now on a pool thread, once per process: by then the
-    /// first screens of play have made their shaders and run their first-use code.
-    /// </summary>
-    public static void ReleaseOnceAfter(TimeSpan delay)
-    {
-        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _scheduled, 1) != 0) return;
-        _later = new Timer(_ =>
-        {
-            Release();
-            // What the first seconds of play freed in the C heap goes back with it.
-            NativeHeap.Trim();
-            _later?.Dispose();
-        }, null, delay, Timeout.InfiniteTimeSpan);
-    }
 
     /// <summary>Bytes given back; 0 where the system has no such call or nothing could be given back.</summary>
     public static long Release()

@@ -8,7 +8,7 @@ namespace MergeForge.Platform.Hosting;
 /// of the C heap. Play then starts on a heap of only what is live, with a whole allocation
 /// budget ahead of it, instead of carrying tens of megabytes of start-up garbage until the
 /// collection that would otherwise come in the middle of play. A few seconds into play, the
-/// code pages that only the start-up ran are let go of as well (<see cref="FilePages"/>).
+/// code pages that only the start-up ran are let go of as well (<see cref="FilePageWatch"/>).
 /// </summary>
 public static class LoadedHeap
 {
@@ -23,7 +23,7 @@ public static class LoadedHeap
         NativeHeap.Trim();
         // Code pages are dropped later, not here: the game scene's first frames still make
         // shaders and run first-use code, which would read its pages straight back.
-        FilePages.ReleaseOnceAfter(TimeSpan.FromSeconds(10));
+        FilePageWatch.Start();
         LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 }

@@ -57,6 +57,45 @@ public class FilePagesTests
     }
 
     [Fact]
+    public void The_watch_passes_again_only_once_file_pages_have_grown()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var contents = new byte[FilePageWatch.Growth + 8 * Length];
+        new Random(11).NextBytes(contents);
+        var library = folder.Write("libshaders.so", contents);
+        File.SetLastWriteTimeUtc(library, DateTime.UtcNow.AddDays(-1));
+
+        Assert.True(FilePageWatch.MappedFileBytes() > 0);
+        Settle();
+        var passes = FilePageWatch.Passes;
+        using (var mapped = MemoryMappedFile.CreateFromFile(library, FileMode.Open, null, 0, MemoryMappedFileAccess.Read))
+        using (var view = mapped.CreateViewAccessor(0, contents.Length, MemoryMappedFileAccess.Read))
+        {
+            var before = FilePageWatch.MappedFileBytes();
+            for (var i = 0; i < contents.Length; i += 4096) Assert.Equal(contents[i], view.ReadByte(i));
+            Assert.True(FilePageWatch.MappedFileBytes() - before >= FilePageWatch.Growth, "reading the file maps its pages");
+
+            Assert.True(FilePageWatch.Check());
+            Assert.Equal(passes + 1, FilePageWatch.Passes);
+            Assert.Equal(0, ResidentKilobytes(Address(view)));
+            // The check after a pass takes the code that came straight back as the new level, and no pass follows.
+            Assert.False(FilePageWatch.Check());
+            Assert.False(FilePageWatch.Check());
+            Assert.Equal(passes + 1, FilePageWatch.Passes);
+        }
+        Assert.Equal(contents, File.ReadAllBytes(library));
+    }
+
+    /// <summary>Checks until two in a row run no pass: the watch then has its level.</summary>
+    private static void Settle()
+    {
+        var quiet = 0;
+        for (var i = 0; i < 20 && quiet < 2; i++) quiet = FilePageWatch.Check() ? 0 : quiet + 1;
+        Assert.Equal(2, quiet);
+    }
+
+    [Fact]
     public void The_process_keeps_running_its_code_after_a_pass()
     {
         if (!OperatingSystem.IsLinux()) return;
