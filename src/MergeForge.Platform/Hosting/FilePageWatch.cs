@@ -9,6 +9,8 @@ namespace MergeForge.Platform.Hosting;
 /// compiles its shaders with the driver's compiler, whose code then lies idle). The code the
 /// game runs all the time comes back right after a pass, so growth is counted from the check
 /// after it. In steady play a check is one read of /proc/self/statm every <see cref="Every"/>.
+/// The game never unloads a library or an assembly while it plays; once it quits, the host
+/// unloads the GL driver, so the watch is stopped first (<see cref="Stop"/>).
 /// </summary>
 public static class FilePageWatch
 {
@@ -20,6 +22,7 @@ public static class FilePageWatch
     private static readonly object Gate = new();
     private static readonly byte[] StatmBuffer = new byte[256];
     private static int _started;
+    private static bool _stopped;
     private static Timer? _timer;
     private const long NoPassYet = -1, AfterPass = -2;
     private static long _settled = NoPassYet;
@@ -31,7 +34,27 @@ public static class FilePageWatch
     public static void Start()
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _started, 1) != 0) return;
-        _timer = new Timer(_ => Check(), null, FirstPass, Every);
+        _timer = new Timer(_ => Tick(), null, FirstPass, Every);
+    }
+
+    /// <summary>
+    /// Ends the watch and waits for a pass under way. A range must never be dropped once its
+    /// library may have been unmapped: something else could be mapped at its address by then.
+    /// </summary>
+    public static void Stop()
+    {
+        lock (Gate)
+        {
+            _stopped = true;
+            _timer?.Dispose();
+            _timer = null;
+        }
+    }
+
+    /// <summary>The timer's check: nothing once the watch is stopped; true when a pass ran.</summary>
+    internal static bool Tick()
+    {
+        lock (Gate) return !_stopped && Check();
     }
 
     /// <summary>

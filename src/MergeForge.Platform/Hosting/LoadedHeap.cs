@@ -24,6 +24,7 @@ public static class LoadedHeap
         // Code pages are dropped later, not here: the game scene's first frames still make
         // shaders and run first-use code, which would read its pages straight back.
         FilePageWatch.Start();
+        if (Engine.HasCurrent) Engine.Current.QuitHook += FilePageWatch.Stop;
         LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 }

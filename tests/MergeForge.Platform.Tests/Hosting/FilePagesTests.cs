@@ -87,6 +87,32 @@ public class FilePagesTests
         Assert.Equal(contents, File.ReadAllBytes(library));
     }
 
+    [Fact]
+    public void A_stopped_watch_runs_no_pass_of_its_own()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var contents = new byte[FilePageWatch.Growth + 8 * Length];
+        new Random(13).NextBytes(contents);
+        var library = folder.Write("libafterquit.so", contents);
+        File.SetLastWriteTimeUtc(library, DateTime.UtcNow.AddDays(-1));
+        Settle();
+        using (var mapped = MemoryMappedFile.CreateFromFile(library, FileMode.Open, null, 0, MemoryMappedFileAccess.Read))
+        using (var view = mapped.CreateViewAccessor(0, contents.Length, MemoryMappedFileAccess.Read))
+        {
+            for (var i = 0; i < contents.Length; i += 4096) Assert.Equal(contents[i], view.ReadByte(i));
+            var passes = FilePageWatch.Passes;
+            FilePageWatch.Stop();
+
+            // Grown past the threshold, yet the timer's check does nothing: the pages stay.
+            Assert.False(FilePageWatch.Tick());
+            Assert.Equal(passes, FilePageWatch.Passes);
+            Assert.True(ResidentKilobytes(Address(view)) >= contents.Length / 1024 * 3 / 4);
+            Assert.Equal(contents[4096 * 3], view.ReadByte(4096 * 3));
+        }
+        Assert.Equal(contents, File.ReadAllBytes(library));
+    }
+
     /// <summary>Checks until two in a row run no pass: the watch then has its level.</summary>
     private static void Settle()
     {
