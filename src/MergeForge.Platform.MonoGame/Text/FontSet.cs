@@ -33,6 +33,12 @@ public sealed class FontSet : IDisposable
     /// <summary>Atlas pages in use by every system of both faces, for checking that the atlas stays small.</summary>
     public int AtlasPageCount => _regular.PageCount + (_bold?.PageCount ?? 0);
 
+    /// <summary>Glyphs made so far in every font size of both faces, measured or drawn.</summary>
+    public int GlyphsMade => _regular.Loader.GlyphsMade + (_bold?.Loader.GlyphsMade ?? 0);
+
+    /// <summary>Glyph bitmaps rasterised into the atlas so far.</summary>
+    public int GlyphsRasterised => _regular.Loader.GlyphsRasterised + (_bold?.Loader.GlyphsRasterised ?? 0);
+
     public static int RasterSize(float pixelHeight) =>
         float.IsFinite(pixelHeight) ? Math.Clamp((int)MathF.Round(pixelHeight), 1, 1024) : 1;
 
@@ -52,6 +58,7 @@ public sealed class FontSet : IDisposable
     {
         private readonly float _scale;
         private readonly FontSystem _system;
+        public OutlineFontLoader Loader { get; } = new();
 
         public Face(FontFace face, byte[]? checkedFile)
         {
@@ -65,7 +72,7 @@ public sealed class FontSet : IDisposable
                 _scale = FontMetrics.PixelHeightPerEm(bytes);
                 _system = new FontSystem(new FontSystemSettings
                 {
-                    TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = new OutlineFontLoader(),
+                    TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = Loader,
                 });
                 _system.AddFont(bytes);
             }
