@@ -61,9 +61,11 @@ public sealed class GlyphPrewarm(FontSet fonts, GraphicsDevice device)
         foreach (var r in requests.Requests)
         {
             var characters = r.Characters.Distinct().ToArray();
-            if (characters.Length == 0) continue;
-            var singles = characters.Select(c => c.ToString()).ToArray();
-            var pairs = characters.Select(a => Pairs(a, characters)).ToArray();
+            var texts = r.Texts?.Where(t => !string.IsNullOrEmpty(t)).Distinct(StringComparer.Ordinal).ToArray() ?? [];
+            var singles = characters.Concat(texts.SelectMany(t => t)).Where(c => !char.IsWhiteSpace(c) && !char.IsSurrogate(c))
+                .Distinct().Select(c => c.ToString()).ToArray();
+            if (singles.Length == 0) continue;
+            var pairs = characters.Select(a => Pairs(a, characters)).Concat(texts).ToArray();
             foreach (var size in GlyphWarmup.Sizes(r))
             {
                 Add(fonts.Get(size), singles, pairs, draw: false);

@@ -12,10 +12,13 @@ public sealed class GlyphWarmup
     /// <summary>What to make: <see cref="Characters"/> at every raster size from
     /// <see cref="Smallest"/> to <see cref="Largest"/> pixels, measured with the regular face
     /// and, unless <see cref="MeasuredOnly"/>, drawn in the given face with an outline of
-    /// <see cref="OutlineShare"/> of the size (0: none). With <see cref="AlsoSmallest"/> also at
-    /// <see cref="Smallest"/> itself: a label drawn at its own size at rest and scaled while it pops.</summary>
+    /// <see cref="OutlineShare"/> of the size (0: none). Every pair of <see cref="Characters"/> is
+    /// measured too (fonts keep each pair's kerning); <see cref="Texts"/> are made as they stand,
+    /// for texts of many characters that meet only in those few orders. With
+    /// <see cref="AlsoSmallest"/> also at <see cref="Smallest"/> itself: a label drawn at its own
+    /// size at rest and scaled while it pops.</summary>
     public readonly record struct Request(string Characters, float Smallest, float Largest, bool Bold, float OutlineShare, bool MeasuredOnly,
-        bool AlsoSmallest = false);
+        bool AlsoSmallest = false, IReadOnlyList<string>? Texts = null);
 
     private readonly Dictionary<string, Request> _requests = new(StringComparer.Ordinal);
 

@@ -31,7 +31,8 @@ public sealed class NumberGlyphs
 
     private Engine? _engine;
 
-    /// <summary>Names the glyphs now and after every change of the window's size.</summary>
+    /// <summary>Names the glyphs now and after every change of the window's size; called again
+    /// once the weapons are read, for their names.</summary>
     public static void Warm(Engine engine)
     {
         var glyphs = engine.Get<NumberGlyphs>();
@@ -47,9 +48,11 @@ public sealed class NumberGlyphs
     {
         var engine = _engine!;
         var warmup = engine.Get<GlyphWarmup>();
+        // The gold text also shows what a diamond or scroll pickup paid, and a bonus weapon's name.
+        var pickupTexts = PickupTexts.All.Concat(engine.Get<DBManager>().weaponData.Select(w => w.displayName ?? "")).ToArray();
         warmup.Warm("placing", new GlyphWarmup.Request(NumberCharacters,
             PopUpTextTemplates.GoldTextSize * PlacingScale, PopUpTextTemplates.DamageTextSize * LargestEmphasis * PlacingScale,
-            Bold: false, OutlineShare: 0f, MeasuredOnly: true));
+            Bold: false, OutlineShare: 0f, MeasuredOnly: true, Texts: pickupTexts));
         if (engine.ScreenWidth <= 0 || engine.ScreenHeight <= 0) return;
         // The stage camera's pixels per world unit, as the game scene sets it for this screen.
         var pixelsPerUnit = engine.ScreenHeight / (2f * ScreenFit.StageOrthographicSize(ScreenFit.Aspect(engine)));
@@ -60,7 +63,7 @@ public sealed class NumberGlyphs
         warmup.Warm("gold", new GlyphWarmup.Request(NumberCharacters,
             PopUpTextTemplates.GoldTextSize * GoldSmallestScale * pixelsPerUnit / Room,
             PopUpTextTemplates.GoldTextSize * GoldLargestScale * pixelsPerUnit * Room,
-            Bold: true, PopUpTextTemplates.OutlineShare, MeasuredOnly: false));
+            Bold: true, PopUpTextTemplates.OutlineShare, MeasuredOnly: false, Texts: pickupTexts));
         // A counter at rest is drawn at its own size; only its pop uses the raster sizes above it.
         var canvas = ReferenceLayout.Scale(engine.ScreenWidth, engine.ScreenHeight);
         warmup.Warm("counters", new GlyphWarmup.Request(NumberCharacters,
