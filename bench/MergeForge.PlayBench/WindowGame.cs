@@ -23,7 +23,7 @@ public static class WindowGame
         int batches = 0, commands = 0, opaqueCommands = 0;
         double changedTiles = 0, tiles = 0, filled = 0, drawCalls = 0;
         var intoBackBuffer = false;
-        int glyphsBefore = 0, glyphsAfter = 0, warmFrame = -1, atlasPages = 0, poolBefore = 0, poolAfter = 0;
+        int glyphsBefore = 0, glyphsAfter = 0, warmFrame = -1, atlasPages = 0, poolBefore = 0, poolAfter = 0, mostTexts = 0;
         // Where a frame's bytes go: from the last frame's end to the engine's step (input and
         // the step), and from there to this frame's end (cursor, drawing, presenting).
         long stepBytes = 0, drawBytes = 0, lastDrawn = 0, stepped = 0;
@@ -58,6 +58,7 @@ public static class WindowGame
             {
                 intervals.Add(host.LastIntervalSeconds * 1000);
                 changedTiles += host.Renderer!.LastChangedTiles;
+                mostTexts = Math.Max(mostTexts, host.Renderer.LaidOutTexts);
                 drawCalls += host.Renderer.LastDrawCalls;
                 filled += host.Renderer.LastFilledPixels / (double)(host.Engine.ScreenWidth * host.Engine.ScreenHeight);
                 tiles = host.Renderer.TileCount;
@@ -87,7 +88,7 @@ public static class WindowGame
             ("changed_tiles_pct", 100 * changedTiles / (frames * Math.Max(1, tiles))), ("into_back_buffer", intoBackBuffer ? 1 : 0),
             ("filled_screens", filled / frames), ("draw_calls", drawCalls / frames),
             ("glyphs_made", glyphsAfter - glyphsBefore), ("glyphs_warm_at_loaded_frame", warmFrame),
-            ("atlas_pages", atlasPages), ("pool_objects_made", poolAfter - poolBefore), ("pool_objects", poolAfter),
+            ("atlas_pages", atlasPages), ("pool_objects_made", poolAfter - poolBefore), ("pool_objects", poolAfter), ("most_laid_out_texts", mostTexts),
         ]);
     }
 

@@ -95,6 +95,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Texts laid out and kept now.</summary>
+    public int LaidOutTexts => _text.Count;
+
     /// <summary>Tiles drawn again in the last frame, out of <see cref="TileCount"/>.</summary>
     public int LastChangedTiles => _tiles.ChangedTiles;
 
