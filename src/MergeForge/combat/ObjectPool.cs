@@ -50,8 +50,8 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
         for (var i = 0; i < initCount; i++) goldObjectQueue.Enqueue(CreateNewGold());
     }
 
-    /// <summary>Makes the floating texts a fight keeps out at once and one of each rare pickup
-    /// while the game loads: made in the fight, each would leave garbage there.</summary>
+    /// <summary>Makes the floating texts a fight keeps out at once, one of each rare pickup and
+    /// the pickup texts' places while the game loads: made in the fight, each would leave garbage there.</summary>
     public void MakeFightObjects()
     {
         for (var i = 0; i < DamageTextsMadeEarly; i++) QueueFor(textPool_D, DamageTextKey).Enqueue(CreateNewText_D(DamageTextKey));
@@ -59,6 +59,7 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
         diaObjectQueue.Enqueue(CreateNewDia());
         enhanceScrollQueue.Enqueue(CreateNewEnhanceScroll());
         bonusObjectQueue.Enqueue(CreateNewBonus());
+        PickupTextSpots.For(Engine);
     }
 
     private const int QueueRoom = 32;
