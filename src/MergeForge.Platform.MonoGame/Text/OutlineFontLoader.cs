@@ -11,7 +11,7 @@ namespace MergeForge.Platform.MonoGame.Text;
 /// text, one quad per glyph gives the outline that took eight or sixteen offset copies, and the
 /// outlines share the atlas pages of the plain glyphs.
 /// </summary>
-public sealed class OutlineFontLoader : IFontLoader
+public sealed class OutlineFontLoader(Func<IFontSource>? source = null) : IFontLoader
 {
     /// <summary>Sizes are whole pixels up to 1024, so a step of 4096 per radius keeps them apart.</summary>
     private const int RadiusStep = 4096;
@@ -30,8 +30,10 @@ public sealed class OutlineFontLoader : IFontLoader
     /// <summary>Glyph bitmaps rasterised so far.</summary>
     public int GlyphsRasterised { get; private set; }
 
+    /// <summary>The glyphs of the loader's own source when it has one (the bytes are then
+    /// ignored), else of the bytes as stb_truetype reads them.</summary>
     public IFontSource Load(byte[] data) =>
-        new OutlineFontSource(this, (FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
+        new OutlineFontSource(this, source?.Invoke() ?? (FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
 
     private sealed class OutlineFontSource(OutlineFontLoader owner, IFontSource inner) : IFontSource
     {
