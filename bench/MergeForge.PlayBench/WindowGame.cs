@@ -23,6 +23,7 @@ public static class WindowGame
         int batches = 0, commands = 0, opaqueCommands = 0;
         double changedTiles = 0, tiles = 0, filled = 0, drawCalls = 0;
         var intoBackBuffer = false;
+        double warmupMs = 0;
         int glyphsBefore = 0, glyphsAfter = 0, warmFrame = -1, atlasPages = 0, poolBefore = 0, poolAfter = 0, mostTexts = 0;
         // Where a frame's bytes go: from the last frame's end to the engine's step (input and
         // the step), and from there to this frame's end (cursor, drawing, presenting).
@@ -68,6 +69,7 @@ public static class WindowGame
             rendererAfter = host.Renderer!.AllocatedBytes;
             glyphsAfter = host.Renderer.Fonts.GlyphsMade;
             atlasPages = host.Renderer.Fonts.AtlasPageCount;
+            warmupMs = host.Renderer.GlyphWarmupTime.TotalMilliseconds;
             poolAfter = ObjectPool.Instance.CreatedCount;
             gcAfter = GC.CollectionCount(0);
             measuring = false;
@@ -87,7 +89,7 @@ public static class WindowGame
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
             ("changed_tiles_pct", 100 * changedTiles / (frames * Math.Max(1, tiles))), ("into_back_buffer", intoBackBuffer ? 1 : 0),
             ("filled_screens", filled / frames), ("draw_calls", drawCalls / frames),
-            ("glyphs_made", glyphsAfter - glyphsBefore), ("glyphs_warm_at_loaded_frame", warmFrame),
+            ("glyphs_made", glyphsAfter - glyphsBefore), ("glyphs_warm_at_loaded_frame", warmFrame), ("glyph_warmup_ms", warmupMs),
             ("atlas_pages", atlasPages), ("pool_objects_made", poolAfter - poolBefore), ("pool_objects", poolAfter), ("most_laid_out_texts", mostTexts),
         ]);
     }

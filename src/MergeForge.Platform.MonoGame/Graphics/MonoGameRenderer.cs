@@ -82,6 +82,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>True when every glyph of <see cref="GlyphRequests"/> is made.</summary>
     public bool GlyphsWarm => GlyphRequests is not { } r || _glyphPrewarm.IsDoneWith(r);
+
+    /// <summary>Time all frames together have spent making requested glyphs.</summary>
+    public TimeSpan GlyphWarmupTime => _glyphPrewarm.Spent;
     public FontStashTextMeasurer TextMeasurer { get; }
 
     /// <summary>The frame the engine last finished, waiting to be drawn.</summary>

@@ -25,6 +25,9 @@ public sealed class GlyphPrewarm(FontSet fonts, GraphicsDevice device)
     private int _next;
     private int _version = -1;
 
+    /// <summary>Time spent making glyphs so far, all frames together.</summary>
+    public TimeSpan Spent { get; private set; }
+
     /// <summary>Steps left of the requests seen last.</summary>
     public int Pending => _steps.Count - _next;
 
@@ -51,6 +54,7 @@ public sealed class GlyphPrewarm(FontSet fonts, GraphicsDevice device)
             if (step.Draw) step.Font.DrawText(_discard, step.Text, Vector2.Zero, XnaColor.White);
             else step.Font.MeasureString(step.Text);
         } while (!IsDone && _clock.Elapsed < budget);
+        Spent += _clock.Elapsed;
         return IsDone;
     }
 
