@@ -47,6 +47,7 @@ public sealed class GlyphPrewarm(FontSet fonts, GraphicsDevice device)
             Plan(requests);
         }
         if (IsDone) return true;
+        if (requests.Hold?.Invoke() == true) return false;
         _clock.Restart();
         do
         {

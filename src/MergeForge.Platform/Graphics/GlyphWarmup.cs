@@ -27,6 +27,10 @@ public sealed class GlyphWarmup
 
     public IReadOnlyCollection<Request> Requests => _requests.Values;
 
+    /// <summary>While this says true, no glyph is made: the player is waiting for something (the
+    /// game to load) that the frames' time is better spent on. Asked every frame; must not allocate.</summary>
+    public Func<bool>? Hold { get; set; }
+
     public void Warm(string name, Request request)
     {
         if (_requests.TryGetValue(name, out var old) && old == request) return;

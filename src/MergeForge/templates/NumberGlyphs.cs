@@ -40,8 +40,18 @@ public sealed class NumberGlyphs
         {
             glyphs._engine = engine;
             engine.ScreenResized += glyphs.Request;
+            engine.Get<GlyphWarmup>().Hold = glyphs.PlayerWaits;
         }
         glyphs.Request();
+    }
+
+    /// <summary>From the start button until the board is playable the frames go to loading.</summary>
+    private bool PlayerWaits()
+    {
+        var engine = _engine!;
+        if (engine.Scenes.ActiveScene.Name == GameScene.Name)
+            return UIManager.Exists && UIManager.Instance.gameLoadLbockPanel is { GameObject.ActiveSelf: true };
+        return GameManager.Exists && GameManager.Instance.LoadingBar is { ActiveSelf: true };
     }
 
     private void Request()

@@ -66,12 +66,17 @@ public class GlyphWarmupWindowTests(XvfbFixture x)
     {
         Assert.NotNull(x.Display);
         var engine = new Engine();
-        engine.Get<GlyphWarmup>().Warm("numbers",
-            new GlyphWarmup.Request(Characters, Smallest, Largest, Bold: true, OutlineShare, MeasuredOnly: false));
+        var frame = 0;
+        var warmup = engine.Get<GlyphWarmup>();
+        warmup.Warm("numbers", new GlyphWarmup.Request(Characters, Smallest, Largest, Bold: true, OutlineShare, MeasuredOnly: false));
+        // Held for the first frames, as while the game loads: nothing is made until it lets go.
+        const int heldFrames = 5;
+        warmup.Hold = () => frame <= heldFrames;
+        int glyphsAtFirstFrame = -1, glyphsWhileHeld = -1;
         var pass = new NumbersPass(engine);
         engine.AddRenderPass(pass);
         const int frameLimit = 5000;
-        int frame = 0, warmAt = -1, coldFrames = 0, glyphsBefore = -1, glyphsAfter = -1, pagesWarm = -1, pagesAfter = -1;
+        int warmAt = -1, coldFrames = 0, glyphsBefore = -1, glyphsAfter = -1, pagesWarm = -1, pagesAfter = -1;
         long roundFrom = 0, quietest = long.MaxValue;
         var roundBytes = new List<long>();
 
@@ -87,6 +92,8 @@ public class GlyphWarmupWindowTests(XvfbFixture x)
             host.FrameDrawn += () =>
             {
                 var renderer = host.Renderer!;
+                if (glyphsAtFirstFrame < 0) glyphsAtFirstFrame = renderer.Fonts.GlyphsMade;
+                if (frame == heldFrames) glyphsWhileHeld = renderer.Fonts.GlyphsMade;
                 if (warmAt < 0)
                 {
                     if (!renderer.GlyphsWarm)
@@ -121,6 +128,7 @@ public class GlyphWarmupWindowTests(XvfbFixture x)
 
         const string name = nameof(Numbers_at_every_warmed_size_and_letter_make_no_glyph_and_allocate_nothing);
         Assert.True(warmAt > 0, $"{name}: the glyphs were not made within {frameLimit} frames");
+        Assert.Equal(glyphsAtFirstFrame, glyphsWhileHeld);
         // Made a little each frame, not all in the first.
         Assert.True(coldFrames > 1, $"{name}: made within {coldFrames} frames");
         Assert.True(glyphsAfter >= 0, $"{name}: the rounds did not finish within {frameLimit} frames");
