@@ -77,7 +77,8 @@ public struct CleanRangeScan(CleanRangeScan.FileCheck? unchanged = null)
         if (inode.SequenceEqual("0"u8)) return false;
         path = rest.Trim((byte)' ');
         if (path.Length == 0 || path[0] != (byte)'/' || path.EndsWith(" (deleted)"u8)) return false;
-        if (path.StartsWith("/dev/"u8) || path.StartsWith("/memfd:"u8) || path.StartsWith("/proc/"u8)) return false;
+        // Device memory is no file; a library kept in /dev/shm (a memory file system) is.
+        if ((path.StartsWith("/dev/"u8) && !path.StartsWith("/dev/shm/"u8)) || path.StartsWith("/memfd:"u8) || path.StartsWith("/proc/"u8)) return false;
         var slash = path.LastIndexOf((byte)'/');
         var name = path[(slash + 1)..];
         return name.EndsWith(".dll"u8) || name.EndsWith(".so"u8) || name.IndexOf(".so."u8) > 0;

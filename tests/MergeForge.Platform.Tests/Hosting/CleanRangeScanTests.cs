@@ -34,6 +34,8 @@ public class CleanRangeScanTests
     [InlineData("7f00c8e00000-7f00c8f00000 r-xp 00000000 fe:00 331793     /tmp/build/libgame.so (deleted)", 400, 0, 0, "rd ex mr mw me sd", false)]
     [InlineData("7f00c8e00000-7f00c8f00000 r-xs 00000000 00:01 2048       /memfd:doublemapper (deleted)", 400, 0, 0, "rd ex sh mr mw me ms sd", false)]
     [InlineData("7f00c8e00000-7f00c8f00000 r--s 00000000 00:05 7          /dev/dri/card0", 400, 0, 0, "rd sh mr mw me ms sd", false)]
+    [InlineData("7f00c8e00000-7f00c8f00000 r--s 00000000 00:05 7          /dev/shm/libgame.so", 400, 0, 0, "rd sh mr mw me ms sd", true)]
+    [InlineData("7f00c8e00000-7f00c8f00000 r--s 00000000 00:05 7          /dev/shm/pulse-shm-1234", 400, 0, 0, "rd sh mr mw me ms sd", false)]
     // Data files may be unmapped and replaced by their owners at any moment.
     [InlineData("7f00c8e00000-7f00c8f00000 r--s 00000000 fe:00 99         /var/cache/fontconfig/abc-le64.cache-8", 400, 0, 0, "rd sh mr mw me ms sd", false)]
     [InlineData("7f00c8e00000-7f00c8f00000 r--p 00000000 fe:00 99         /usr/share/fonts/NanumGothic.ttf", 400, 0, 0, "rd mr mw me sd", false)]
