@@ -197,6 +197,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
+    /// <summary>
+    /// Opaque batches, the marker pixels and cleared areas are drawn with alpha blending, which
+    /// gives the same pixels over an opaque picture and fully opaque colours. A software GL
+    /// compiles a shader for every blend state it meets; the host sets this for the first frame,
+    /// so it compiles one, and clears it once it has compiled the opaque state off-screen.
+    /// </summary>
+    public bool BlendOpaqueBatches { get; set; }
+
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }
 
@@ -217,7 +225,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void DrawMarkers(byte marker)
     {
         if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         for (var i = 0; i < BackBufferCheck.MarkerPixels; i++)
             _sprites.Draw(white, new Rectangle(i, 0, 1, 1),
                 new XnaColor(BackBufferCheck.Red(marker, i), BackBufferCheck.Green(marker, i), BackBufferCheck.Blue(marker, i)));
@@ -243,7 +251,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void ClearArea(PixelRect a, Platform.Graphics.Color clear)
     {
         if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
         _sprites.End();
     }
@@ -333,7 +341,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
-                batch.Opaque ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
+                batch.Opaque && !BlendOpaqueBatches ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
                 SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
             var cut = batch.Scissor ?? new PixelRect(0, 0, width, height);
