@@ -204,10 +204,12 @@ public static class WindowGame
         Action<MonoGameHost>? beforeRun = null)
     {
         var engine = new Engine(1280, 720, seed: 7);
+        StartTrace.Mark("engine made");
         // The save and the clock server are the bench's own setup: made beside the start-up, ready before the press.
         var folder = BenchGame.PrepareLater(engine, out var saveWritten);
         var clockStarted = Task.Run(() => new LoopbackClock());
         using var clockServer = new Disposer(clockStarted);
+        StartTrace.Mark("bench setup started");
         GameBootstrap.Install(engine);
         StartTrace.Mark("scene built");
         var sincePress = new Stopwatch();
