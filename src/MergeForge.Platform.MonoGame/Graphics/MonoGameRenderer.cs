@@ -200,10 +200,21 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>
     /// Opaque batches, the marker pixels and cleared areas are drawn with alpha blending, which
     /// gives the same pixels over an opaque picture and fully opaque colours. A software GL
-    /// compiles a shader for every blend state it meets; the host sets this for the first frame,
-    /// so it compiles one, and clears it once it has compiled the opaque state off-screen.
+    /// compiles a shader for every blend state it meets; the host sets this for the first
+    /// frames, so they compile one. Clearing it draws the next frame in full, so the opaque
+    /// state is compiled at once, with the pictures it will draw.
     /// </summary>
-    public bool BlendOpaqueBatches { get; set; }
+    public bool BlendOpaqueBatches
+    {
+        get => _blendOpaque;
+        set
+        {
+            if (_blendOpaque && !value) _valid = false;
+            _blendOpaque = value;
+        }
+    }
+
+    private bool _blendOpaque;
 
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }

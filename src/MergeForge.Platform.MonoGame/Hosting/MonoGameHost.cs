@@ -140,8 +140,7 @@ public sealed class MonoGameHost : Game
         StartTrace.Mark("host: fonts taken");
         _fontLocation = _fonts.Location;
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log);
-        _opaqueWarmup?.Dispose();
-        _opaqueWarmup = new OpaqueStateWarmup(GraphicsDevice, _renderer);
+        _opaqueWarmup = new OpaqueStateWarmup(_renderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
         Engine.TextMeasurer = _renderer.TextMeasurer;
@@ -168,7 +167,6 @@ public sealed class MonoGameHost : Game
         _fonts?.Dispose();
         _fonts = null;
         _blit?.Dispose();
-        _opaqueWarmup?.Dispose();
         _opaqueWarmup = null;
         _captureTarget?.Dispose();
         _renderer = null;
@@ -223,14 +221,13 @@ public sealed class MonoGameHost : Game
 
         // Pictures new to this frame decode side by side; the renderer takes them in its order.
         PictureDecodeAhead.StartFrame(frame);
+        if (!capturing && _opaqueWarmup is { } warmup && warmup.BeforeFrame(_lastStepSeconds))
+        {
+            _opaqueWarmup = null;
+            StartTrace.Mark("host: opaque state from this frame");
+        }
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
-        if (!capturing && _opaqueWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds))
-        {
-            warmup.Dispose();
-            _opaqueWarmup = null;
-            StartTrace.Mark("host: opaque state compiled");
-        }
         _frameMarks.Drawn();
 
         if (capturing)
