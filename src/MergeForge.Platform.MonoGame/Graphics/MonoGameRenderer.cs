@@ -201,20 +201,33 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// Opaque batches, the marker pixels and cleared areas are drawn with alpha blending, which
     /// gives the same pixels over an opaque picture and fully opaque colours. A software GL
     /// compiles a shader for every blend state it meets; the host sets this for the first
-    /// frames, so they compile one. Clearing it draws the next frame in full, so the opaque
-    /// state is compiled at once, with the pictures it will draw.
+    /// frames, so they compile one, and clears it once <see cref="CompileNextOpaqueState"/> has
+    /// compiled the opaque state in later frames.
     /// </summary>
-    public bool BlendOpaqueBatches
+    public bool BlendOpaqueBatches { get; set; }
+
+    /// <summary>
+    /// Draws a quad of no size with the opaque state over a picture of the next kind a software
+    /// GL compiles apart: sides of no power of two (backgrounds), then of powers of two (the flat
+    /// fills' 1 x 1 picture, many panels). That compiles the state for it and changes no pixel.
+    /// </summary>
+    /// <returns>True once every kind has been compiled.</returns>
+    public bool CompileNextOpaqueState()
     {
-        get => _blendOpaque;
-        set
-        {
-            if (_blendOpaque && !value) _valid = false;
-            _blendOpaque = value;
-        }
+        if (_opaqueKindsCompiled >= OpaqueKindSides.Length) return true;
+        var side = OpaqueKindSides[_opaqueKindsCompiled++];
+        using var picture = new Texture2D(_device, side, side, false, SurfaceFormat.Color);
+        var white = new XnaColor[side * side];
+        Array.Fill(white, XnaColor.White);
+        picture.SetData(white);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        _sprites.Draw(picture, new Rectangle(0, 0, 0, 0), XnaColor.White);
+        _sprites.End();
+        return _opaqueKindsCompiled >= OpaqueKindSides.Length;
     }
 
-    private bool _blendOpaque;
+    private static readonly int[] OpaqueKindSides = [3, 1];
+    private int _opaqueKindsCompiled;
 
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }

@@ -221,13 +221,13 @@ public sealed class MonoGameHost : Game
 
         // Pictures new to this frame decode side by side; the renderer takes them in its order.
         PictureDecodeAhead.StartFrame(frame);
-        if (!capturing && _opaqueWarmup is { } warmup && warmup.BeforeFrame(_lastStepSeconds))
-        {
-            _opaqueWarmup = null;
-            StartTrace.Mark("host: opaque state from this frame");
-        }
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
+        if (!capturing && _opaqueWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds))
+        {
+            _opaqueWarmup = null;
+            StartTrace.Mark("host: opaque state compiled");
+        }
         _frameMarks.Drawn();
 
         if (capturing)

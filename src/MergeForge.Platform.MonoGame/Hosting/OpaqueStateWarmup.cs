@@ -3,12 +3,13 @@ using MergeForge.Platform.MonoGame.Graphics;
 namespace MergeForge.Platform.MonoGame.Hosting;
 
 /// <summary>
-/// Keeps the first frame to one blend state, and has the opaque one compiled in a quiet frame
+/// Keeps the first frame to one blend state, and has the opaque one compiled in quiet frames
 /// soon after. A software GL compiles a shader variant for each blend state (and kind of
 /// picture) the first time a draw uses it; the first frames draw their opaque batches blended
 /// instead, which gives the same pixels (see <see cref="MonoGameRenderer.BlendOpaqueBatches"/>),
-/// and the first frame after them whose step was short is drawn again in full with the opaque
-/// state, over the same pictures the game goes on to draw opaque.
+/// and each later frame whose step was short compiles it for one kind of picture with a draw of
+/// no size (<see cref="MonoGameRenderer.CompileNextOpaqueState"/>), so no frame grows by more
+/// than one compile.
 /// </summary>
 public sealed class OpaqueStateWarmup
 {
@@ -16,10 +17,10 @@ public sealed class OpaqueStateWarmup
     /// the first are busy with what it showed.</summary>
     public const int FramesBefore = 3;
 
-    /// <summary>A step below this leaves room in the frame for the compile.</summary>
+    /// <summary>A step below this leaves room in the frame for a compile.</summary>
     public const double QuietStepSeconds = 0.002;
 
-    /// <summary>By this frame the opaque state is compiled even if no step was quiet: blending opaque batches costs fill.</summary>
+    /// <summary>From this frame on the compiles run even if no step was quiet: blending opaque batches costs fill.</summary>
     public const int LatestFrame = 30;
 
     private readonly MonoGameRenderer _renderer;
@@ -34,13 +35,14 @@ public sealed class OpaqueStateWarmup
     /// <summary>True once the renderer draws opaque batches with the opaque state again.</summary>
     public bool Done { get; private set; }
 
-    /// <summary>Before a frame is drawn into the back buffer, after the step that made it.</summary>
-    /// <returns>True when this frame will compile the opaque state.</returns>
-    public bool BeforeFrame(double stepSeconds)
+    /// <summary>After a frame was drawn into the back buffer, before it is presented.</summary>
+    /// <returns>True when this frame finished the compiles: the next one draws opaque batches opaque.</returns>
+    public bool AfterFrame(double stepSeconds)
     {
         if (Done) return false;
         _frames++;
         if (_frames <= FramesBefore || (stepSeconds >= QuietStepSeconds && _frames < LatestFrame)) return false;
+        if (!_renderer.CompileNextOpaqueState()) return false;
         _renderer.BlendOpaqueBatches = false;
         Done = true;
         return true;

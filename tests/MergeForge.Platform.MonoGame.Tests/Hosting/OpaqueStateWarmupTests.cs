@@ -49,7 +49,6 @@ public class OpaqueStateWarmupTests(XvfbFixture x)
         var blending = new List<bool>();
         var shown = new List<byte[]>();
         var compiledAt = -1;
-        var drawnInFull = false;
 
         x.OnWindowThread(() =>
         {
@@ -63,24 +62,23 @@ public class OpaqueStateWarmupTests(XvfbFixture x)
                 if (compiledAt < 0 && !renderer.BlendOpaqueBatches)
                 {
                     compiledAt = frame;
-                    drawnInFull = renderer.LastChangedTiles == renderer.TileCount;
+                    // Drawn in full again, now with the opaque state (after the back buffer's check).
+                    renderer.Invalidate();
                 }
                 // A frame that never comes must not hang the run.
-                if (compiledAt >= 0 && frame >= compiledAt + 3 || frame >= OpaqueStateWarmup.LatestFrame + 10) engine.Quit();
+                if (compiledAt >= 0 && frame >= compiledAt + 6 || frame >= OpaqueStateWarmup.LatestFrame + 10) engine.Quit();
             };
             engine.MakeCurrent();
             host.Run();
         });
 
         Assert.True(blending[0], "the first frame was drawn with the opaque state");
-        // Frames are counted from 0: the first FramesBefore frames are left alone.
-        Assert.True(compiledAt >= OpaqueStateWarmup.FramesBefore, $"the opaque state was compiled at frame {compiledAt}, within the first frames");
-        if (stepMilliseconds == 0) Assert.Equal(OpaqueStateWarmup.FramesBefore, compiledAt);
-        // Steps that are never quiet still get the opaque state, at the latest frame allowed.
-        else Assert.Equal(OpaqueStateWarmup.LatestFrame, compiledAt + 1);
-
-        // The frame that turns to the opaque state draws everything with it, and so compiles it there.
-        Assert.True(drawnInFull, "the frame that turned to the opaque state was not drawn in full");
+        // Frames are counted from 0: the first FramesBefore frames are left alone, then each of
+        // two frames compiles one kind of picture.
+        Assert.True(compiledAt > OpaqueStateWarmup.FramesBefore, $"the opaque state was compiled by frame {compiledAt}, within the first frames");
+        if (stepMilliseconds == 0) Assert.Equal(OpaqueStateWarmup.FramesBefore + 1, compiledAt);
+        // Steps that are never quiet still get the opaque state, from the latest frame allowed.
+        else Assert.Equal(OpaqueStateWarmup.LatestFrame, compiledAt);
 
         // The scene stands still: the blended first frames, the frame that compiled the opaque state and
         // the frames drawn in full with it show the same picture. The back buffer's check writes its
