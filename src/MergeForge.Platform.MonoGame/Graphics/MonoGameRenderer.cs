@@ -201,33 +201,40 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// Opaque batches, the marker pixels and cleared areas are drawn with alpha blending, which
     /// gives the same pixels over an opaque picture and fully opaque colours. A software GL
     /// compiles a shader for every blend state it meets; the host sets this for the first
-    /// frames, so they compile one, and clears it once <see cref="CompileNextOpaqueState"/> has
+    /// frames, so they compile one, and clears it once <see cref="CompileNextState"/> has
     /// compiled the opaque state in later frames.
     /// </summary>
     public bool BlendOpaqueBatches { get; set; }
 
     /// <summary>
-    /// Draws a quad of no size with the opaque state over a picture of the next kind a software
-    /// GL compiles apart: sides of no power of two (backgrounds), then of powers of two (the flat
-    /// fills' 1 x 1 picture, many panels). That compiles the state for it and changes no pixel.
+    /// Draws a quad of no size with the next state the game draws with soon and the first frame
+    /// does not: that compiles the software GL's shader for it and changes no pixel. A software
+    /// GL compiles apart for pictures with sides of powers of two and without, so the states are
+    /// the opaque one over both kinds (backgrounds; the flat fills' 1 x 1 picture and many
+    /// panels), then blending over pictures as wide as a power of two but not as high (the
+    /// loading bar's).
     /// </summary>
-    /// <returns>True once every kind has been compiled.</returns>
-    public bool CompileNextOpaqueState()
+    /// <returns>True once every one has been compiled.</returns>
+    public bool CompileNextState()
     {
-        if (_opaqueKindsCompiled >= OpaqueKindSides.Length) return true;
-        var side = OpaqueKindSides[_opaqueKindsCompiled++];
-        using var picture = new Texture2D(_device, side, side, false, SurfaceFormat.Color);
-        var white = new XnaColor[side * side];
+        if (_statesCompiled >= WarmStates.Length) return true;
+        var (opaque, width, height) = WarmStates[_statesCompiled++];
+        using var picture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        var white = new XnaColor[width * height];
         Array.Fill(white, XnaColor.White);
         picture.SetData(white);
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, _unclipped);
         _sprites.Draw(picture, new Rectangle(0, 0, 0, 0), XnaColor.White);
         _sprites.End();
-        return _opaqueKindsCompiled >= OpaqueKindSides.Length;
+        return _statesCompiled >= WarmStates.Length;
     }
 
-    private static readonly int[] OpaqueKindSides = [3, 1];
-    private int _opaqueKindsCompiled;
+    /// <summary>True once <see cref="CompileNextState"/> has compiled the opaque state for both kinds of picture.</summary>
+    public bool OpaqueStateCompiled => _statesCompiled >= 2;
+
+    private static readonly (bool Opaque, int Width, int Height)[] WarmStates = [(true, 3, 3), (true, 1, 1), (false, 4, 3)];
+    private int _statesCompiled;
 
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }

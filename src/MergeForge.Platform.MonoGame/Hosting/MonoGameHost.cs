@@ -42,7 +42,7 @@ public sealed class MonoGameHost : Game
     private readonly FrameMarks _frameMarks = new();
     private MonoGameAudioDevice? _audio;
     private MonoGameRenderer? _renderer;
-    private OpaqueStateWarmup? _opaqueWarmup;
+    private ShaderWarmup? _shaderWarmup;
     private SpriteBatch? _blit;
     private RenderTarget2D? _captureTarget;
     private PointerSample _pointer;
@@ -140,7 +140,7 @@ public sealed class MonoGameHost : Game
         StartTrace.Mark("host: fonts taken");
         _fontLocation = _fonts.Location;
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log);
-        _opaqueWarmup = new OpaqueStateWarmup(_renderer);
+        _shaderWarmup = new ShaderWarmup(_renderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
         Engine.TextMeasurer = _renderer.TextMeasurer;
@@ -167,7 +167,7 @@ public sealed class MonoGameHost : Game
         _fonts?.Dispose();
         _fonts = null;
         _blit?.Dispose();
-        _opaqueWarmup = null;
+        _shaderWarmup = null;
         _captureTarget?.Dispose();
         _renderer = null;
         base.UnloadContent();
@@ -223,10 +223,10 @@ public sealed class MonoGameHost : Game
         PictureDecodeAhead.StartFrame(frame);
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
-        if (!capturing && _opaqueWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds))
+        if (!capturing && _shaderWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds))
         {
-            _opaqueWarmup = null;
-            StartTrace.Mark("host: opaque state compiled");
+            _shaderWarmup = null;
+            StartTrace.Mark("host: states compiled");
         }
         _frameMarks.Drawn();
 

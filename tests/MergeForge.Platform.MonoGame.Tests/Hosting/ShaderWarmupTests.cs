@@ -12,7 +12,7 @@ namespace MergeForge.Platform.MonoGame.Tests.Hosting;
 /// neither may change a pixel of what the window shows.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class OpaqueStateWarmupTests(XvfbFixture x)
+public class ShaderWarmupTests(XvfbFixture x)
 {
     // Every pixel opaque, no two alike: a blended and an opaque draw of it must agree exactly.
     private static readonly Texture Picture = Texture.FromRgba("opaque picture", 5, 3,
@@ -66,7 +66,7 @@ public class OpaqueStateWarmupTests(XvfbFixture x)
                     renderer.Invalidate();
                 }
                 // A frame that never comes must not hang the run.
-                if (compiledAt >= 0 && frame >= compiledAt + 6 || frame >= OpaqueStateWarmup.LatestFrame + 10) engine.Quit();
+                if (compiledAt >= 0 && frame >= compiledAt + 6 || frame >= ShaderWarmup.LatestFrame + 10) engine.Quit();
             };
             engine.MakeCurrent();
             host.Run();
@@ -75,10 +75,10 @@ public class OpaqueStateWarmupTests(XvfbFixture x)
         Assert.True(blending[0], "the first frame was drawn with the opaque state");
         // Frames are counted from 0: the first FramesBefore frames are left alone, then each of
         // two frames compiles one kind of picture.
-        Assert.True(compiledAt > OpaqueStateWarmup.FramesBefore, $"the opaque state was compiled by frame {compiledAt}, within the first frames");
-        if (stepMilliseconds == 0) Assert.Equal(OpaqueStateWarmup.FramesBefore + 1, compiledAt);
+        Assert.True(compiledAt > ShaderWarmup.FramesBefore, $"the opaque state was compiled by frame {compiledAt}, within the first frames");
+        if (stepMilliseconds == 0) Assert.Equal(ShaderWarmup.FramesBefore + 1, compiledAt);
         // Steps that are never quiet still get the opaque state, from the latest frame allowed.
-        else Assert.Equal(OpaqueStateWarmup.LatestFrame, compiledAt);
+        else Assert.Equal(ShaderWarmup.LatestFrame, compiledAt);
 
         // The scene stands still: the blended first frames, the frame that compiled the opaque state and
         // the frames drawn in full with it show the same picture. The back buffer's check writes its
