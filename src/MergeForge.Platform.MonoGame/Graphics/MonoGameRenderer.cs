@@ -66,6 +66,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         TextMeasurer = new FontStashTextMeasurer(fonts);
         _device.DeviceReset += OnDeviceReset;
         _readMarkers = ReadMarkers;
+        _warmPictures = Array.ConvertAll(WarmStates, s => White(device, s.Width, s.Height));
     }
 
     private void OnDeviceReset(object? sender, EventArgs e) => Invalidate();
@@ -218,11 +219,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public bool CompileNextState()
     {
         if (_statesCompiled >= WarmStates.Length) return true;
-        var (opaque, width, height) = WarmStates[_statesCompiled++];
-        using var picture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        var white = new XnaColor[width * height];
-        Array.Fill(white, XnaColor.White);
-        picture.SetData(white);
+        var opaque = WarmStates[_statesCompiled].Opaque;
+        var picture = _warmPictures[_statesCompiled++];
         _sprites.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
             DepthStencilState.None, _unclipped);
         _sprites.Draw(picture, new Rectangle(0, 0, 0, 0), XnaColor.White);
@@ -230,11 +228,25 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return _statesCompiled >= WarmStates.Length;
     }
 
+    /// <summary>States <see cref="CompileNextState"/> has compiled so far.</summary>
+    public int StatesCompiled => _statesCompiled;
+
     /// <summary>True once <see cref="CompileNextState"/> has compiled the opaque state for both kinds of picture.</summary>
     public bool OpaqueStateCompiled => _statesCompiled >= 2;
 
     private static readonly (bool Opaque, int Width, int Height)[] WarmStates = [(true, 3, 3), (true, 1, 1), (false, 4, 3)];
     private int _statesCompiled;
+    // Made with the renderer (a few pixels each): a frame that compiles allocates nothing.
+    private readonly Texture2D[] _warmPictures;
+
+    private static Texture2D White(GraphicsDevice device, int width, int height)
+    {
+        var picture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        var white = new XnaColor[width * height];
+        Array.Fill(white, XnaColor.White);
+        picture.SetData(white);
+        return picture;
+    }
 
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }
@@ -445,6 +457,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         _device.DeviceReset -= OnDeviceReset;
         _sprites.Dispose();
+        foreach (var picture in _warmPictures) picture.Dispose();
         _kept?.Dispose();
         _textures.Dispose();
         _additive.Dispose();

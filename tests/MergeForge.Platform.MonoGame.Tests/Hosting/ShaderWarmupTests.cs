@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Hosting;
@@ -8,7 +9,7 @@ using MergeForge.Platform.MonoGame.Tests.Support;
 namespace MergeForge.Platform.MonoGame.Tests.Hosting;
 
 /// <summary>
-/// The first frame draws its opaque batches blended, a later frame compiles the opaque state:
+/// The first frame draws its opaque batches blended, later frames compile the opaque state:
 /// neither may change a pixel of what the window shows.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -23,14 +24,18 @@ public class ShaderWarmupTests(XvfbFixture x)
     ]);
 
     /// <summary>An opaque picture over the whole screen, an opaque fill and a translucent one over it;
-    /// with <paramref name="stepMilliseconds"/> each step takes at least that long.</summary>
-    private sealed class StillScene(int stepMilliseconds) : IRenderPass
+    /// with <paramref name="stepMilliseconds"/> each step takes at least that long, but every
+    /// <paramref name="quietEvery"/>th one.</summary>
+    private sealed class StillScene(int stepMilliseconds, int quietEvery) : IRenderPass
     {
+        private int _frame;
+
         public int Order => 0;
 
         public void Render(DrawList list)
         {
-            if (stepMilliseconds > 0) Thread.Sleep(stepMilliseconds);
+            var quiet = quietEvery > 0 && ++_frame % quietEvery == 0;
+            if (stepMilliseconds > 0 && !quiet) Thread.Sleep(stepMilliseconds);
             list.ClearColor = Color.FromBytes(20, 24, 40);
             list.Quad(Picture, new Rect(0, 0, 5, 3), Vector2.Zero, new Vector2(list.ScreenWidth, list.ScreenHeight), Color.White);
             list.Fill(new Rect(100, 100, 300, 200), Color.FromBytes(240, 180, 20));
@@ -39,59 +44,84 @@ public class ShaderWarmupTests(XvfbFixture x)
     }
 
     [WindowTheory]
-    [InlineData(0)]
-    [InlineData(3)]
-    public void The_opaque_state_is_compiled_after_the_first_frames_and_the_screen_stays_as_it_was(int stepMilliseconds)
+    [InlineData(0, 0, true)]
+    // Steps that never wait, or wait one frame at a time between busy ones as between two
+    // loading steps: the compiles come only at the latest time allowed.
+    [InlineData(3, 0, false)]
+    [InlineData(3, 2, false)]
+    public void The_opaque_state_is_compiled_in_a_wait_after_the_first_frames_and_the_screen_stays_as_it_was(
+        int stepMilliseconds, int quietEvery, bool waits)
     {
         Assert.NotNull(x.Display);
         var engine = new Engine();
-        engine.AddRenderPass(new StillScene(stepMilliseconds));
-        var blending = new List<bool>();
-        var shown = new List<byte[]>();
+        engine.AddRenderPass(new StillScene(stepMilliseconds, quietEvery));
+        var firstBlended = false;
         var compiledAt = -1;
+        var compiledAfter = double.NaN;
+        var frames = 0;
+        var differing = new List<string>();
+        // When each state was compiled: frame and seconds since the first frame.
+        var compiles = new List<(int Frame, double Seconds)>();
+        byte[]? last = null;
 
         x.OnWindowThread(() =>
         {
             using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0 });
+            var clock = new Stopwatch();
             host.FrameDrawn += () =>
             {
                 var renderer = host.Renderer!;
-                blending.Add(renderer.BlendOpaqueBatches);
-                shown.Add(renderer.ReadShownFrame());
-                var frame = blending.Count - 1;
+                var frame = frames++;
+                if (frame == 0)
+                {
+                    firstBlended = renderer.BlendOpaqueBatches;
+                    clock.Start();
+                }
+                // What is read back after the very first present is the window's other buffer, not a drawn frame.
+                else
+                {
+                    // The scene stands still: the blended first frames, the frames that compiled and
+                    // the frames drawn with the opaque state show the same picture.
+                    var shown = renderer.ReadShownFrame();
+                    if (last is not null && Differences(last, shown) is { Length: > 0 } d) differing.Add($"frame {frame}: {d}");
+                    last = shown;
+                }
+                if (renderer.StatesCompiled > compiles.Count) compiles.Add((frame, clock.Elapsed.TotalSeconds));
                 if (compiledAt < 0 && !renderer.BlendOpaqueBatches)
                 {
                     compiledAt = frame;
+                    compiledAfter = clock.Elapsed.TotalSeconds;
                     // Drawn in full again, now with the opaque state (after the back buffer's check).
                     renderer.Invalidate();
                 }
                 // A frame that never comes must not hang the run.
-                if (compiledAt >= 0 && frame >= compiledAt + 6 || frame >= ShaderWarmup.LatestFrame + 10) engine.Quit();
+                if (compiledAt >= 0 && frame >= compiledAt + 6 && compiles.Count == 3 || clock.Elapsed.TotalSeconds > ShaderWarmup.LatestSeconds + 5) engine.Quit();
             };
             engine.MakeCurrent();
             host.Run();
         });
 
-        Assert.True(blending[0], "the first frame was drawn with the opaque state");
-        // Frames are counted from 0: the first FramesBefore frames are left alone, then each of
-        // two frames compiles one kind of picture.
+        Assert.True(firstBlended, "the first frame was drawn with the opaque state");
         Assert.True(compiledAt > ShaderWarmup.FramesBefore, $"the opaque state was compiled by frame {compiledAt}, within the first frames");
-        if (stepMilliseconds == 0) Assert.Equal(ShaderWarmup.FramesBefore + 1, compiledAt);
-        // Steps that are never quiet still get the opaque state, from the latest frame allowed.
-        else Assert.Equal(ShaderWarmup.LatestFrame, compiledAt);
-
-        // The scene stands still: the blended first frames, the frame that compiled the opaque state and
-        // the frames drawn in full with it show the same picture. The back buffer's check writes its
-        // marker pixels over the first frames of each new start, so those are left out.
-        // What is read back after the very first present is the window's other buffer, not a drawn frame.
-        for (var frame = 1; frame < shown.Count - 1; frame++)
-            Assert.True(Differences(shown[frame], shown[^1]) == "", $"frame {frame} differs from the last (compiled at {compiledAt}): " + Differences(shown[frame], shown[^1]));
+        Assert.Equal(3, compiles.Count);
+        Assert.Equal(compiledAt, compiles[1].Frame);
+        if (waits)
+        {
+            // One compile a frame, and each after the first waits for quiet steps a while after the one before.
+            Assert.True(compiledAfter < ShaderWarmup.LatestSeconds, $"compiled only after {compiledAfter:0.000} s");
+            for (var i = 1; i < compiles.Count; i++)
+                Assert.True(compiles[i].Seconds - compiles[i - 1].Seconds >= ShaderWarmup.SecondsBetween && compiles[i].Frame - compiles[i - 1].Frame >= ShaderWarmup.QuietStepsInARow,
+                    $"compile {i + 1} came {compiles[i].Seconds - compiles[i - 1].Seconds:0.000} s and {compiles[i].Frame - compiles[i - 1].Frame} frames after the one before");
+        }
+        else Assert.True(compiles[0].Seconds >= ShaderWarmup.LatestSeconds, $"compiled after {compiles[0].Seconds:0.000} s without a wait");
+        // The back buffer's check writes its marker pixels over the first frames of each new start, so those are left out.
+        Assert.Empty(differing);
     }
 
     private static string Differences(byte[] a, byte[] b)
     {
-        var pixels = new List<int>();
         if (a.Length != b.Length) return "the frames differ in size";
+        var pixels = new List<int>();
         for (var i = BackBufferCheck.MarkerPixels * 4; i + 3 < a.Length; i += 4)
             if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) pixels.Add(i / 4);
         return pixels.Count == 0 ? "" : $"{pixels.Count} pixels differ, the first at {string.Join(", ", pixels.Take(6))}";
