@@ -26,7 +26,7 @@ public sealed class ShaderWarmup
     public const int QuietStepsInARow = 3;
 
     /// <summary>Real seconds of quiet steps after one compile before the next.</summary>
-    public const double SecondsBetween = 0.1;
+    public const double SecondsBetween = 0.05;
 
     /// <summary>From this long after the first frame the compiles run even without a wait: blending opaque batches costs fill.</summary>
     public const double LatestSeconds = 1.0;
