@@ -139,7 +139,7 @@ public sealed class MonoGameHost : Game
         _fonts = TakeFonts();
         StartTrace.Mark("host: fonts taken");
         _fontLocation = _fonts.Location;
-        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log) { GlyphRequests = Engine.Get<Platform.Graphics.GlyphWarmup>() };
         _shaderWarmup = new ShaderWarmup(_renderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
