@@ -6,15 +6,18 @@ namespace MergeForge.Platform.MonoGame.Hosting;
 /// <summary>
 /// Named moments of a start-up, for the bench's timeline: where the milliseconds before the first
 /// frame and before the board is playable go. Off unless <see cref="Enable"/> was called, so a
-/// mark costs a field read; a bounded number of marks is kept, so a long run never grows it.
+/// mark costs a field read; a bounded number of marks is kept, so a long run never grows it, and
+/// once it is full <see cref="Enabled"/> says false, so callers stop building mark texts.
 /// </summary>
 public static class StartTrace
 {
-    private const int MostMarks = 512;
+    /// <summary>Marks kept at the most.</summary>
+    public const int MostMarks = 512;
     private static readonly List<(string Name, long Ticks)> Marks = new();
     private static bool _enabled;
 
-    public static bool Enabled => _enabled;
+    /// <summary>True while marks are kept: recording and not yet at the bound.</summary>
+    public static bool Enabled => _enabled && Marks.Count < MostMarks;
 
     public static void Enable()
     {
