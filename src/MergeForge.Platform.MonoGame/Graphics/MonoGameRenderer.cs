@@ -68,6 +68,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         TextMeasurer = new FontStashTextMeasurer(fonts);
         _device.DeviceReset += OnDeviceReset;
         _readMarkers = ReadMarkers;
+        _warmPictures = Array.ConvertAll(WarmStates, s => White(device, s.Width, s.Height));
     }
 
     private void OnDeviceReset(object? sender, EventArgs e) => Invalidate();
@@ -216,6 +217,56 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
+    /// <summary>
+    /// Opaque batches, the marker pixels and cleared areas are drawn with alpha blending, which
+    /// gives the same pixels over an opaque picture and fully opaque colours. A software GL
+    /// compiles a shader for every blend state it meets; the host sets this for the first
+    /// frames, so they compile one, and clears it once <see cref="CompileNextState"/> has
+    /// compiled the opaque state in later frames.
+    /// </summary>
+    public bool BlendOpaqueBatches { get; set; }
+
+    /// <summary>
+    /// Draws a quad of no size with the next state the game draws with soon and the first frame
+    /// does not: that compiles the software GL's shader for it and changes no pixel. A software
+    /// GL compiles apart for pictures with sides of powers of two and without, so the states are
+    /// the opaque one over both kinds (backgrounds; the flat fills' 1 x 1 picture and many
+    /// panels), then blending over pictures as wide as a power of two but not as high (the
+    /// loading bar's).
+    /// </summary>
+    /// <returns>True once every one has been compiled.</returns>
+    public bool CompileNextState()
+    {
+        if (_statesCompiled >= WarmStates.Length) return true;
+        var opaque = WarmStates[_statesCompiled].Opaque;
+        var picture = _warmPictures[_statesCompiled++];
+        _sprites.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, _unclipped);
+        _sprites.Draw(picture, new Rectangle(0, 0, 0, 0), XnaColor.White);
+        _sprites.End();
+        return _statesCompiled >= WarmStates.Length;
+    }
+
+    /// <summary>States <see cref="CompileNextState"/> has compiled so far.</summary>
+    public int StatesCompiled => _statesCompiled;
+
+    /// <summary>True once <see cref="CompileNextState"/> has compiled the opaque state for both kinds of picture.</summary>
+    public bool OpaqueStateCompiled => _statesCompiled >= 2;
+
+    private static readonly (bool Opaque, int Width, int Height)[] WarmStates = [(true, 3, 3), (true, 1, 1), (false, 4, 3)];
+    private int _statesCompiled;
+    // Made with the renderer (a few pixels each): a frame that compiles allocates nothing.
+    private readonly Texture2D[] _warmPictures;
+
+    private static Texture2D White(GraphicsDevice device, int width, int height)
+    {
+        var picture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        var white = new XnaColor[width * height];
+        Array.Fill(white, XnaColor.White);
+        picture.SetData(white);
+        return picture;
+    }
+
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }
 
@@ -236,7 +287,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void DrawMarkers(byte marker)
     {
         if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         for (var i = 0; i < BackBufferCheck.MarkerPixels; i++)
             _sprites.Draw(white, new Rectangle(i, 0, 1, 1),
                 new XnaColor(BackBufferCheck.Red(marker, i), BackBufferCheck.Green(marker, i), BackBufferCheck.Blue(marker, i)));
@@ -262,7 +313,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void ClearArea(PixelRect a, Platform.Graphics.Color clear)
     {
         if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
         _sprites.End();
     }
@@ -352,7 +403,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
-                batch.Opaque ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
+                batch.Opaque && !BlendOpaqueBatches ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
                 SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
             var cut = batch.Scissor ?? new PixelRect(0, 0, width, height);
@@ -425,6 +476,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         _device.DeviceReset -= OnDeviceReset;
         _sprites.Dispose();
+        foreach (var picture in _warmPictures) picture.Dispose();
         _kept?.Dispose();
         _textures.Dispose();
         _additive.Dispose();
