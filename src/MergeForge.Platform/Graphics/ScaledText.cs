@@ -28,4 +28,11 @@ public static class ScaledText
         var raster = RasterSize(size);
         return measurer.Measure(text, raster) * (size / raster);
     }
+
+    /// <summary>The size of a label's text drawn scaled to <paramref name="size"/>, without a string for a buffered one.</summary>
+    public static Vector2 Measure(ITextMeasurer measurer, TextBuffer text, float size)
+    {
+        var raster = RasterSize(size);
+        return text.Measure(measurer, raster) * (size / raster);
+    }
 }

@@ -22,6 +22,9 @@ public sealed class WorldText : Component, IWorldDrawable, ITintable
     /// <summary>Sets the text from characters kept in the label's buffer: for texts that change
     /// often, as no string is made until <see cref="Text"/> is read.</summary>
     public void SetChars(ReadOnlySpan<char> chars) => _text.Set(chars);
+
+    /// <summary>The size of the text drawn scaled to <paramref name="size"/> pixels.</summary>
+    public System.Numerics.Vector2 MeasureScaled(float size) => ScaledText.Measure(Engine.TextMeasurer, _text, size);
     public float FontSize { get; set; } = 0.5f;
     public Color Color { get; set; } = Color.White;
     public TextAlign Alignment { get; set; } = TextAlign.Center;

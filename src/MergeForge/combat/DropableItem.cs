@@ -46,9 +46,22 @@ public abstract class DropableItem : TimedReturn
     {
         var popUp = ObjectPool.Instance.GetText_D(TextKey);
         popUp.Set(text, TextKey);
+        Place(popUp);
+    }
+
+    /// <summary>A floating text of characters that change with play, made without a string.</summary>
+    protected void ShowText(ReadOnlySpan<char> text)
+    {
+        var popUp = ObjectPool.Instance.GetText_D(TextKey);
+        popUp.Set(text, TextKey);
+        Place(popUp);
+    }
+
+    private void Place(PopUpText popUp)
+    {
         // Starts at the item, moved aside when another text, the name plate or the board is there.
         var mesh = popUp.textMesh;
-        var size = ScaledText.Measure(Engine.TextMeasurer, text, mesh.FontSize * 100f) / 100f;
+        var size = mesh.MeasureScaled(mesh.FontSize * 100f) / 100f;
         var enemy = Stage.Exists ? Stage.Instance.enemy : null;
         var plate = enemy is null ? default : PickupTextSpots.PlateZone(enemy.infoPanel.GameObject.Position);
         var player = Stage.Exists ? Stage.Instance.player : null;

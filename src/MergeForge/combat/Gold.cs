@@ -22,5 +22,23 @@ public sealed class Gold : DropableItem
         PlaySound();
     }
 
-    public void ShowPopupText() => ShowText(DamageTexts.Plus(Engine, earn));
+    // A new enemy row pays a new amount: written into the text's own buffer, not a new string.
+    public void ShowPopupText()
+    {
+        Span<char> text = stackalloc char[MaxTextLength];
+        ShowText(text[..Text(earn, text)]);
+    }
+
+    private const int MaxTextLength = 40;
+
+    /// <summary>Writes what the pickup shows ("+" and the amount) into <paramref name="into"/>; its length.</summary>
+    internal static int Text(MyNumber earn, Span<char> into)
+    {
+        into[0] = '+';
+        if (earn.TryFormat(into[1..], out var written)) return written + 1;
+        var whole = earn.ToString().AsSpan();
+        var kept = Math.Min(whole.Length, into.Length - 1);
+        whole[..kept].CopyTo(into[1..]);
+        return kept + 1;
+    }
 }

@@ -26,6 +26,18 @@ public sealed class PopUpText : TimedReturn
     public void Set(string text, string returnKey)
     {
         textMesh.Text = text;
+        Show(returnKey);
+    }
+
+    /// <summary>Shows characters that change with play (what a pickup paid) without a string.</summary>
+    public void Set(ReadOnlySpan<char> text, string returnKey)
+    {
+        textMesh.SetChars(text);
+        Show(returnKey);
+    }
+
+    private void Show(string returnKey)
+    {
         // A pooled text may come back from a bigger number: every show starts at the template's size.
         textMesh.FontSize = _baseFontSize;
         this.returnKey = returnKey;

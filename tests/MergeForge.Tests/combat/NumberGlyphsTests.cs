@@ -14,11 +14,11 @@ public class NumberGlyphsTests
     [InlineData(7.05f)]
     public void Every_magnitude_of_a_number_and_its_gold_form_use_only_the_named_characters(float mantissa)
     {
-        using var engine = new EngineScope();
+        Span<char> gold = stackalloc char[40];
         for (var index = 0; index <= 27 * 26; index++)
         {
             var value = new MyNumber(mantissa, index);
-            foreach (var text in new[] { value.ToString(), DamageTexts.Plus(engine.Engine, value) })
+            foreach (var text in new[] { value.ToString(), new string(gold[..Gold.Text(value, gold)]) })
                 Assert.All(text, c => Assert.Contains(c, NumberGlyphs.NumberCharacters));
         }
     }
