@@ -297,8 +297,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Draws the whole frame into the bound target (the kept picture or a test's own target) of the given size.</summary>
     public void Draw(DrawList frame, int width, int height)
     {
-        Upload(frame.Items);
-        Draw(frame.Items, width, height, null);
+        var items = frame.Items;
+        Upload(items);
+        // The bounds cut what each batch draws, so they must be this frame's.
+        if (_bounds.Length < items.Length) _bounds = new PixelRect[Math.Max(items.Length, _bounds.Length * 2)];
+        for (var i = 0; i < items.Length; i++) _bounds[i] = Bounds(items[i], width, height);
+        Draw(items, width, height, null);
     }
 
     /// <summary>The last command that hides everything under it in <paramref name="area"/> (an opaque
@@ -334,7 +338,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
                 batch.Opaque ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
-                SamplerState.LinearClamp, DepthStencilState.None,
+                batch.OnTexels ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
             var cut = batch.Scissor ?? new PixelRect(0, 0, width, height);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
@@ -358,11 +362,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var gpu = c.Silhouette ? _textures.ResolveSilhouette(c.Texture) : _textures.Resolve(c.Texture);
         if (gpu is null) return;
         if (c.Source.Width <= 0f || c.Source.Height <= 0f) return;
-        // Texture regions are whole pixels here; a part of a pixel (a partial fill of the 1 x 1
-        // white texture) still draws that pixel, stretched over the exact destination size.
-        var source = new Rectangle((int)MathF.Round(c.Source.X), (int)MathF.Round(c.Source.Y),
-            Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
-        source = TextureCache.SourceIn(gpu, c.Texture, source);
+        var source = TextureCache.SourceIn(gpu, c.Texture, SourceTexels(c.Source));
         var sourceSize = new Vector2(source.Width, source.Height);
         // Mirroring swaps texture coordinates only, so the origin stays a point of the drawn quad.
         var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
@@ -371,6 +371,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             c.Rotation, new Vector2(c.Origin.X, c.Origin.Y) * sourceSize,
             new Vector2(c.Size.X, c.Size.Y) / sourceSize, effects, 0f);
     }
+
+    /// <summary>Texture regions are whole pixels here; a part of a pixel (a partial fill of the 1 x 1
+    /// white texture) still draws that pixel, stretched over the exact destination size.</summary>
+    internal static Rectangle SourceTexels(Rect source) =>
+        new((int)MathF.Round(source.X), (int)MathF.Round(source.Y),
+            Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
 
     private void DrawText(in DrawCommand c)
     {

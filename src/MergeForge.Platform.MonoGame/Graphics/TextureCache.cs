@@ -49,6 +49,15 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
 
     public int Count => _created.Count;
 
+    /// <summary>The GPU texture a draw of <paramref name="texture"/> uses, if it is uploaded already (its silhouette
+    /// for a silhouette draw); never uploads.</summary>
+    public Texture2D? Held(Texture texture, bool silhouette = false)
+    {
+        if (texture.Native is not Texture2D gpu || gpu.IsDisposed || gpu.GraphicsDevice != device) return null;
+        if (!silhouette) return gpu;
+        return _silhouettes.TryGetValue(texture, out var shape) && !shape.IsDisposed ? shape : null;
+    }
+
     /// <summary>Pictures released since this cache was made, because they were no longer drawn.</summary>
     public int Released { get; private set; }
 
