@@ -268,6 +268,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (c.Kind == DrawKind.Quad) return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
         if (_text.Get(c) is not { } e) return default;
         var grow = TextLayoutCache.Grow(c);
+        if (InkBounds(e, c, grow) is { } ink) return DrawBounds.ToPixels(ink, InkMargin, c, width, height);
         float x0 = float.MaxValue, x1 = float.MinValue;
         for (var i = 0; i < e.LineCount; i++)
         {
@@ -279,6 +280,27 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         // Glyphs may reach past their advance and the line; outlined ones by the outline too.
         var margin = (2f + 0.25f * e.LineHeight + (c.Outline > 0f ? FontSet.OutlineRadius(c.Outline) : 0)) * Math.Max(1f, grow);
         return DrawBounds.ToPixels(new Rect(x0, top, x1 - x0, e.LineCount * e.LineHeight * grow), margin, c, width, height);
+    }
+
+    // Linear filtering reaches a pixel past a glyph's quad; the rest is rounding.
+    private const float InkMargin = 1.5f;
+
+    /// <summary>Where the glyphs of a laid-out text reach on screen; null when a line's glyphs are turned.
+    /// A line that draws nothing (blank) adds nothing.</summary>
+    private static Rect? InkBounds(TextLayoutCache.Entry e, in DrawCommand c, float grow)
+    {
+        if (e.InkUnknown) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < e.LineCount; i++)
+        {
+            if (!e.LineInk(i, out var ink)) continue;
+            var o = TextLayoutCache.LineOrigin(e, c, i);
+            x0 = Math.Min(x0, o.X + ink.X * grow);
+            y0 = Math.Min(y0, o.Y + ink.Y * grow);
+            x1 = Math.Max(x1, o.X + ink.XMax * grow);
+            y1 = Math.Max(y1, o.Y + ink.YMax * grow);
+        }
+        return x1 < x0 ? new Rect(c.Position.X, c.Position.Y, 0f, 0f) : new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void Upload(ReadOnlySpan<DrawCommand> items)
