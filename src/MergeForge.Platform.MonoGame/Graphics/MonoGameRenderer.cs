@@ -102,9 +102,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Above this share of changed tiles one unclipped pass is cheaper than many clipped ones.</summary>
     private const float FullRedrawShare = 0.6f;
 
-    /// <summary>Changed rectangles are joined while that adds at most this share of their own pixels, and down to at most <see cref="JoinMost"/>.</summary>
-    private const float JoinSlack = 0.3f;
-    private const int JoinMost = 8;
+    /// <summary>Changed rectangles are joined while that adds at most this share of their own pixels, and down to at most <see cref="JoinMost"/>.
+    /// A pass costs a few sprite batches; a pixel filled again costs more on a software rasteriser, so joins are sparing.</summary>
+    private const float JoinSlack = 0.15f;
+    private const int JoinMost = 12;
 
     public void Present(DrawList frame) => PendingFrame = frame;
 
