@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using MergeForge.Platform.Graphics;
@@ -62,7 +61,7 @@ public class TexelGridWindowTests(XvfbFixture x)
 
         byte[] drawn = [], reference = [];
         var batches = new List<DrawBatch>();
-        WithHost(host =>
+        x.OnFirstFrame(host =>
         {
             var device = host.GraphicsDevice;
             using var renderer = new MonoGameRenderer(device, host.Renderer!.Fonts);
@@ -117,27 +116,5 @@ public class TexelGridWindowTests(XvfbFixture x)
         var pixels = new byte[target.Width * target.Height * 4];
         target.GetData(pixels);
         return pixels;
-    }
-
-    private void WithHost(Action<MonoGameHost> test, [System.Runtime.CompilerServices.CallerMemberName] string caller = "")
-    {
-        ExceptionDispatchInfo? failure = null;
-        var ran = false;
-        var engine = new Engine();
-        x.OnWindowThread(() =>
-        {
-            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false });
-            host.FrameStepped += () =>
-            {
-                if (ran || host.Renderer is null) return;
-                ran = true;
-                try { test(host); }
-                catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-                engine.Quit();
-            };
-            host.Run();
-        }, caller: caller);
-        Assert.True(ran, $"{caller}: the window never stepped a frame");
-        failure?.Throw();
     }
 }
