@@ -266,7 +266,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private PixelRect Bounds(in DrawCommand c, int width, int height)
     {
-        if (c.Kind == DrawKind.Quad) return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
+        if (c.Kind == DrawKind.Quad)
+        {
+            if (c.Texture is { } t && c.Source is { Width: > 0f, Height: > 0f } && _textures.Held(t, c.Silhouette) is { } gpu)
+            {
+                var source = TextureCache.SourceIn(gpu, t, SourceTexels(c.Source));
+                if (Trim(c, gpu, ref source, out var corner, out var scale))
+                    return source.Width <= 0 || source.Height <= 0 ? default
+                        : DrawBounds.ToPixels(new Rect(corner.X, corner.Y, source.Width * scale.X, source.Height * scale.Y), 1f, c, width, height);
+            }
+            return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
+        }
         if (_text.Get(c) is not { } e) return default;
         var grow = TextLayoutCache.Grow(c);
         if (InkBounds(e, c, grow) is { } ink) return DrawBounds.ToPixels(ink, InkMargin, c, width, height);
@@ -386,6 +396,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (gpu is null) return;
         if (c.Source.Width <= 0f || c.Source.Height <= 0f) return;
         var source = TextureCache.SourceIn(gpu, c.Texture, SourceTexels(c.Source));
+        if (Trim(c, gpu, ref source, out var corner, out var scale))
+        {
+            if (source.Width > 0 && source.Height > 0)
+                _sprites.Draw(gpu, corner, source, ColorConversion.ToPremultiplied(c.Color), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+            return;
+        }
         var sourceSize = new Vector2(source.Width, source.Height);
         // Mirroring swaps texture coordinates only, so the origin stays a point of the drawn quad.
         var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
@@ -393,6 +409,27 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _sprites.Draw(gpu, new Vector2(c.Position.X, c.Position.Y), source, ColorConversion.ToPremultiplied(c.Color),
             c.Rotation, new Vector2(c.Origin.X, c.Origin.Y) * sourceSize,
             new Vector2(c.Size.X, c.Size.Y) / sourceSize, effects, 0f);
+    }
+
+    /// <summary>
+    /// Cuts an upright, unmirrored quad to the part of its region where its picture has visible
+    /// texels (<see cref="TextureCache.VisiblePart"/>): the same texels land on the same pixels, and
+    /// the transparent rest, which adds nothing, is neither filled nor counted as changed.
+    /// False when the quad is drawn as it stands; the cut region may be empty (nothing to draw).
+    /// </summary>
+    private bool Trim(in DrawCommand c, Texture2D gpu, ref Rectangle source, out Vector2 corner, out Vector2 scale)
+    {
+        corner = default;
+        scale = default;
+        if (c.Rotation != 0f || c.FlipX || c.FlipY || c.Silhouette || !(c.Size.X > 0f) || !(c.Size.Y > 0f)) return false;
+        if (!_textures.VisiblePart(gpu, out var box)) return false;
+        var cut = Rectangle.Intersect(source, box);
+        if (cut == source) return false;
+        scale = new Vector2(c.Size.X / source.Width, c.Size.Y / source.Height);
+        corner = new Vector2(c.Position.X - c.Origin.X * c.Size.X + (cut.X - source.X) * scale.X,
+            c.Position.Y - c.Origin.Y * c.Size.Y + (cut.Y - source.Y) * scale.Y);
+        source = cut;
+        return true;
     }
 
     /// <summary>Texture regions are whole pixels here; a part of a pixel (a partial fill of the 1 x 1

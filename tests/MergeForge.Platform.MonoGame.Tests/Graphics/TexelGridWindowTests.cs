@@ -70,7 +70,7 @@ public class TexelGridWindowTests(XvfbFixture x)
             device.Clear(XnaColor.Black);
             renderer.Draw(list, Width, Height);
             device.SetRenderTarget(null);
-            drawn = Read(target);
+            drawn = TargetPixels.Read(target);
             batches.AddRange(renderer.LastBatches);
 
             // The same quad drawn by hand with linear filtering.
@@ -87,34 +87,13 @@ public class TexelGridWindowTests(XvfbFixture x)
                 XnaVector2.Zero, new XnaVector2(30.5f, 20.25f), SpriteEffects.None, 0f);
             sprites.End();
             device.SetRenderTarget(null);
-            reference = Read(target);
+            reference = TargetPixels.Read(target);
         });
 
         bool OnTexels(int command) => batches.Single(b => b.Start <= command && command < b.Start + b.Count).OnTexels;
         Assert.Equal(expectOnTexels, OnTexels(0));
         Assert.True(OnTexels(1), "the white fill was not drawn on texels");
-        var (differing, largest) = Difference(drawn, reference);
+        var (differing, largest) = TargetPixels.Difference(drawn, reference);
         Assert.True(differing == 0, $"{name}: {differing} pixels differ from linear filtering, by up to {largest}");
-    }
-
-    /// <summary>Pixels differing by more than one level in a channel (rounding), and the largest difference.</summary>
-    private static (int Differing, int Largest) Difference(byte[] a, byte[] b)
-    {
-        int differing = 0, largest = 0;
-        for (var i = 0; i < a.Length; i += 4)
-        {
-            var d = 0;
-            for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[i + c] - b[i + c]));
-            largest = Math.Max(largest, d);
-            if (d > 1) differing++;
-        }
-        return (differing, largest);
-    }
-
-    private static byte[] Read(RenderTarget2D target)
-    {
-        var pixels = new byte[target.Width * target.Height * 4];
-        target.GetData(pixels);
-        return pixels;
     }
 }
