@@ -23,6 +23,8 @@ public static class WindowGame
         int batches = 0, commands = 0, opaqueCommands = 0;
         double changedTiles = 0, tiles = 0, filled = 0, drawCalls = 0;
         var intoBackBuffer = false;
+        double warmupMs = 0;
+        int glyphsBefore = 0, glyphsAfter = 0, warmFrame = -1, atlasPages = 0, poolBefore = 0, poolAfter = 0, mostTexts = 0;
         // Where a frame's bytes go: from the last frame's end to the engine's step (input and
         // the step), and from there to this frame's end (cursor, drawing, presenting).
         long stepBytes = 0, drawBytes = 0, lastDrawn = 0, stepped = 0;
@@ -42,8 +44,11 @@ public static class WindowGame
             }
             lastDrawn = drawn;
             if (loadedFrames == 1) playable = clock.Elapsed.TotalMilliseconds;
+            if (warmFrame < 0 && host.Renderer!.GlyphsWarm) warmFrame = loadedFrames;
             if (loadedFrames == warmupFrames)
             {
+                glyphsBefore = host.Renderer!.Fonts.GlyphsMade;
+                poolBefore = ObjectPool.Instance.CreatedCount;
                 host.Statistics.Reset();
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 rendererBefore = host.Renderer!.AllocatedBytes;
@@ -54,6 +59,7 @@ public static class WindowGame
             {
                 intervals.Add(host.LastIntervalSeconds * 1000);
                 changedTiles += host.Renderer!.LastChangedTiles;
+                mostTexts = Math.Max(mostTexts, host.Renderer.LaidOutTexts);
                 drawCalls += host.Renderer.LastDrawCalls;
                 filled += host.Renderer.LastFilledPixels / (double)(host.Engine.ScreenWidth * host.Engine.ScreenHeight);
                 tiles = host.Renderer.TileCount;
@@ -61,6 +67,10 @@ public static class WindowGame
             if (loadedFrames < warmupFrames + frames) return false;
             bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             rendererAfter = host.Renderer!.AllocatedBytes;
+            glyphsAfter = host.Renderer.Fonts.GlyphsMade;
+            atlasPages = host.Renderer.Fonts.AtlasPageCount;
+            warmupMs = host.Renderer.GlyphWarmupTime.TotalMilliseconds;
+            poolAfter = ObjectPool.Instance.CreatedCount;
             gcAfter = GC.CollectionCount(0);
             measuring = false;
             step = host.Statistics.MeanStepMilliseconds;
@@ -79,6 +89,8 @@ public static class WindowGame
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
             ("changed_tiles_pct", 100 * changedTiles / (frames * Math.Max(1, tiles))), ("into_back_buffer", intoBackBuffer ? 1 : 0),
             ("filled_screens", filled / frames), ("draw_calls", drawCalls / frames),
+            ("glyphs_made", glyphsAfter - glyphsBefore), ("glyphs_warm_at_loaded_frame", warmFrame), ("glyph_warmup_ms", warmupMs),
+            ("atlas_pages", atlasPages), ("pool_objects_made", poolAfter - poolBefore), ("pool_objects", poolAfter), ("most_laid_out_texts", mostTexts),
         ]);
     }
 

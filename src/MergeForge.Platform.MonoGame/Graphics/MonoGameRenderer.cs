@@ -42,6 +42,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly List<DrawBatch> _batches = new();
     private readonly FrameTiles _tiles = new();
     private readonly TextLayoutCache _text;
+    private readonly GlyphPrewarm _glyphPrewarm;
     private readonly List<PixelRect> _changed = new();
     // Upright quads of opaque pictures this frame, in list order: what may hide all under it.
     private readonly List<int> _covers = new();
@@ -63,6 +64,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _sprites = new SpriteBatch(device);
         _textures = new TextureCache(device, log);
         _text = new TextLayoutCache(fonts, device);
+        _glyphPrewarm = new GlyphPrewarm(fonts, device);
         TextMeasurer = new FontStashTextMeasurer(fonts);
         _device.DeviceReset += OnDeviceReset;
         _readMarkers = ReadMarkers;
@@ -71,6 +73,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void OnDeviceReset(object? sender, EventArgs e) => Invalidate();
 
     public FontSet Fonts { get; }
+
+    /// <summary>Glyphs the game will draw soon, made a little each frame before drawing.</summary>
+    public GlyphWarmup? GlyphRequests { get; init; }
+
+    /// <summary>How long a frame may spend making requested glyphs.</summary>
+    public static readonly TimeSpan GlyphBudget = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>True when every glyph of <see cref="GlyphRequests"/> is made.</summary>
+    public bool GlyphsWarm => GlyphRequests is not { } r || _glyphPrewarm.IsDoneWith(r);
+
+    /// <summary>Time all frames together have spent making requested glyphs.</summary>
+    public TimeSpan GlyphWarmupTime => _glyphPrewarm.Spent;
     public FontStashTextMeasurer TextMeasurer { get; }
 
     /// <summary>The frame the engine last finished, waiting to be drawn.</summary>
@@ -83,6 +97,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public IReadOnlyList<DrawBatch> LastBatches => _batches;
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>Texts laid out and kept now.</summary>
+    public int LaidOutTexts => _text.Count;
 
     /// <summary>Tiles drawn again in the last frame, out of <see cref="TileCount"/>.</summary>
     public int LastChangedTiles => _tiles.ChangedTiles;
@@ -125,6 +142,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         // warm-up, a capture); a device reset brings the default back, so it is set every frame.
         _device.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         var items = frame.Items;
+        // Before the frame is planned: a glyph that opens a new atlas page redraws it in full.
+        if (GlyphRequests is { } requests) _glyphPrewarm.Run(requests, GlyphBudget);
         Upload(items);
         if (into is null && !KeepsOwnCopy && _backBuffer.Begin(width, height, _readMarkers)) _valid = false;
         var direct = !KeepsOwnCopy && !_backBuffer.Failed;

@@ -72,9 +72,11 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
         }
     }
 
-    private readonly Dictionary<ulong, Entry> _entries = new();
+    // Sized for what a fight keeps at once: texts on screen and popping numbers at each raster
+    // size they pass, and every font size the warmed glyphs have.
+    private readonly Dictionary<ulong, Entry> _entries = new(2 * SpareEntries);
     private readonly Stack<Entry> _spare = MakeSpares();
-    private readonly Dictionary<DynamicSpriteFont, int> _fontIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DynamicSpriteFont, int> _fontIds = new(256, ReferenceEqualityComparer.Instance);
     private Entry? _recording;
     private bool _recordingOutline;
     private int _frame;

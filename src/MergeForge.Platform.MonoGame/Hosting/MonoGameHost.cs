@@ -130,7 +130,7 @@ public sealed class MonoGameHost : Game
     {
         _fonts = TakeFonts();
         _fontLocation = _fonts.Location;
-        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log) { GlyphRequests = Engine.Get<Platform.Graphics.GlyphWarmup>() };
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
         Engine.TextMeasurer = _renderer.TextMeasurer;

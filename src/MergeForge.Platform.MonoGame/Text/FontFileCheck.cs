@@ -28,42 +28,38 @@ public static class FontFileCheck
     }
 
     /// <summary>As <see cref="Problem(string, int)"/> for the bytes of a font file or collection.</summary>
-    public static string? Problem(byte[] data, int faceIndex = 0)
+    public static string? Problem(byte[] data, int faceIndex = 0) => Problem(data.AsSpan(), faceIndex);
+
+    /// <summary>As <see cref="Problem(string, int)"/> for the bytes of a font file or collection
+    /// (a mapped file, say). A face of a collection is checked where it lies: its tables'
+    /// offsets count from the start of the file.</summary>
+    public static string? Problem(ReadOnlySpan<byte> data, int faceIndex = 0)
     {
         if (data.Length == 0) return "the file is empty";
-        if (!TrueTypeCollection.IsCollection(data)) return FaceProblem(data);
+        if (!TrueTypeCollection.IsCollection(data)) return FaceProblem(data, 0);
 
-        var count = (long)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8));
+        var count = (long)BinaryPrimitives.ReadUInt32BigEndian(data[8..]);
         if (12 + 4 * count > data.Length) return "the font collection's face list lies outside the file";
         if (faceIndex < 0 || faceIndex >= count) return $"the font collection has {count} faces; face {faceIndex} does not exist";
-        var faceOffset = (long)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12 + 4 * faceIndex));
+        var faceOffset = (long)BinaryPrimitives.ReadUInt32BigEndian(data[(12 + 4 * faceIndex)..]);
         if (faceOffset + 12 > data.Length) return "a face of the font collection lies outside the file";
-        var numTables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan((int)faceOffset + 4));
-        if (faceOffset + 12 + 16L * numTables > data.Length) return "the table directory is cut off";
-        try
-        {
-            return FaceProblem(TrueTypeCollection.ExtractFace(data, faceIndex));
-        }
-        catch (InvalidDataException e)
-        {
-            return e.Message;
-        }
+        return FaceProblem(data, (int)faceOffset);
     }
 
-    private static string? FaceProblem(byte[] data)
+    private static string? FaceProblem(ReadOnlySpan<byte> data, int directory)
     {
-        if (data.Length < 12) return "the file is too short to be a font";
-        var version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (directory + 12L > data.Length) return "the file is too short to be a font";
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data[directory..]);
         if (version is not (0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */))
             return "it is not a TrueType or OpenType font (unknown file signature)";
-        int numTables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        int numTables = BinaryPrimitives.ReadUInt16BigEndian(data[(directory + 4)..]);
         if (numTables == 0) return "the font has no tables";
-        if (12 + 16L * numTables > data.Length) return "the table directory is cut off";
+        if (directory + 12 + 16L * numTables > data.Length) return "the table directory is cut off";
 
         var tables = new Dictionary<string, (int Offset, int Length)>(StringComparer.Ordinal);
         for (var t = 0; t < numTables; t++)
         {
-            var record = data.AsSpan(12 + 16 * t, 16);
+            var record = data.Slice(directory + 12 + 16 * t, 16);
             var tag = System.Text.Encoding.ASCII.GetString(record[..4]);
             var offset = (long)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             var length = (long)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
@@ -105,7 +101,7 @@ public static class FontFileCheck
         return "the font has no glyph outlines ('glyf' or 'CFF ')";
     }
 
-    private static string? CmapProblem(byte[] data, (int Offset, int Length) cmap, int glyphs)
+    private static string? CmapProblem(ReadOnlySpan<byte> data, (int Offset, int Length) cmap, int glyphs)
     {
         if (cmap.Length < 4) return "the 'cmap' table is too short";
         int count = U16(data, cmap.Offset + 2);
@@ -118,7 +114,7 @@ public static class FontFileCheck
             var encoding = U16(data, record + 2);
             // The subtables the rasterisers pick for Unicode text.
             if (!(platform == 0 || (platform == 3 && encoding is 1 or 10))) continue;
-            var at = (long)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 4));
+            var at = (long)BinaryPrimitives.ReadUInt32BigEndian(data[(record + 4)..]);
             if (at + 8 > cmap.Length) return CmapOutside;
             if (SubtableProblem(data, cmap.Offset + (int)at, cmap.Length - (int)at, glyphs) is { } problem) return problem;
             unicode = true;
@@ -130,7 +126,7 @@ public static class FontFileCheck
     private const string CmapGlyphs = "a character map of the 'cmap' table names glyphs the font does not have";
 
     /// <summary>Every read the rasteriser's lookup can make stays inside the map, and every glyph it can return exists.</summary>
-    private static string? SubtableProblem(byte[] data, int start, int room, int glyphs)
+    private static string? SubtableProblem(ReadOnlySpan<byte> data, int start, int room, int glyphs)
     {
         var format = U16(data, start);
         switch (format)
@@ -152,11 +148,11 @@ public static class FontFileCheck
                 return first + entries > 0x10FFFF ? CmapOutside : null;
             case 12 or 13:
                 if (room < 16) return CmapOutside;
-                var groups = (long)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(start + 12));
+                var groups = (long)BinaryPrimitives.ReadUInt32BigEndian(data[(start + 12)..]);
                 if (16L + 12L * groups > room) return CmapOutside;
                 for (var g = 0; g < groups; g++)
                 {
-                    var group = data.AsSpan(start + 16 + 12 * g);
+                    var group = data[(start + 16 + 12 * g)..];
                     var low = BinaryPrimitives.ReadUInt32BigEndian(group);
                     var high = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
                     var glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
@@ -171,7 +167,7 @@ public static class FontFileCheck
         }
     }
 
-    private static string? Format4Problem(byte[] data, int start, int room, int glyphs)
+    private static string? Format4Problem(ReadOnlySpan<byte> data, int start, int room, int glyphs)
     {
         if (room < 16) return CmapOutside;
         var segments = U16(data, start + 6) / 2;
@@ -212,7 +208,7 @@ public static class FontFileCheck
     }
 
     /// <summary>The kerning lookup reads the first subtable's pair list by its own count.</summary>
-    private static string? KernProblem(byte[] data, (int Offset, int Length) kern)
+    private static string? KernProblem(ReadOnlySpan<byte> data, (int Offset, int Length) kern)
     {
         if (kern.Length < 4) return kern.Length == 0 ? null : "the 'kern' table is too short";
         if (U16(data, kern.Offset + 2) == 0) return null;
@@ -221,7 +217,7 @@ public static class FontFileCheck
         return 18L + 6L * U16(data, kern.Offset + 10) > kern.Length ? "the 'kern' table's pair list is cut off" : null;
     }
 
-    private static string? LocaProblem(byte[] data, (int Offset, int Length) loca, (int Offset, int Length) glyf, int glyphs, short format, int unitsPerEm)
+    private static string? LocaProblem(ReadOnlySpan<byte> data, (int Offset, int Length) loca, (int Offset, int Length) glyf, int glyphs, short format, int unitsPerEm)
     {
         if (format is not (0 or 1)) return "the 'head' table names an unknown 'loca' format";
         var entry = format == 0 ? 2 : 4;
@@ -230,7 +226,7 @@ public static class FontFileCheck
         for (var g = 0; g <= glyphs; g++)
         {
             var at = loca.Offset + g * entry;
-            long offset = format == 0 ? 2L * U16(data, at) : BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at));
+            long offset = format == 0 ? 2L * U16(data, at) : BinaryPrimitives.ReadUInt32BigEndian(data[(at)..]);
             if ((g > 0 && offset < offsets[g - 1]) || offset > glyf.Length) return "the 'loca' table points outside the 'glyf' table";
             offsets[g] = (int)offset;
         }
@@ -247,7 +243,7 @@ public static class FontFileCheck
 
     /// <summary>The outline reader walks a glyph's points and parts without bounds: they must fit
     /// in the glyph's own bytes, and parts must name glyphs that exist, without cycles.</summary>
-    private static string? GlyphProblem(byte[] data, int glyf, int[] offsets, int glyph, sbyte[] depth, int nesting, int unitsPerEm)
+    private static string? GlyphProblem(ReadOnlySpan<byte> data, int glyf, int[] offsets, int glyph, sbyte[] depth, int nesting, int unitsPerEm)
     {
         if (depth[glyph] > 0) return null;
         if (nesting > MaxComponentDepth) return $"glyph {glyph} nests its parts too deeply";
@@ -313,5 +309,5 @@ public static class FontFileCheck
         return null;
     }
 
-    private static int U16(byte[] data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at));
+    private static int U16(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data[at..]);
 }

@@ -28,22 +28,15 @@ public sealed class FontLocator
     public FontLocation Locate()
     {
         var looked = new List<string>();
-        var checkedFiles = new Dictionary<FontFace, byte[]>();
-        bool Usable(FontFace face) => Check(face, checkedFiles) is null;
-        // Only the faces handed on keep their bytes; a candidate passed over lets them go.
-        FontLocation Found(FontFace regular, FontFace? bold, string source)
-        {
-            var kept = new Dictionary<FontFace, byte[]>();
-            foreach (var face in new[] { regular, bold })
-                if (face is { } f && checkedFiles.TryGetValue(f, out var bytes)) kept[f] = bytes;
-            return FontLocation.Found(regular, bold, source, kept);
-        }
+        var usable = new HashSet<FontFace>();
+        bool Usable(FontFace face) => Check(face, usable) is null;
+        static FontLocation Found(FontFace regular, FontFace? bold, string source) => FontLocation.Found(regular, bold, source);
 
         if (!string.IsNullOrWhiteSpace(NamedFont))
         {
             var named = Path.GetFullPath(NamedFont);
             if (!File.Exists(named)) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 파일 없음 (no such file)");
-            else if (Check(new FontFace(named), checkedFiles) is { } problem) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 쓸 수 없는 파일 (unusable: {problem})");
+            else if (Check(new FontFace(named), usable) is { } problem) looked.Add($"설정의 글꼴 (font named in the settings): {named} — 쓸 수 없는 파일 (unusable: {problem})");
             else return Found(new FontFace(named), null, "설정 (settings): " + named);
         }
 
@@ -74,22 +67,22 @@ public sealed class FontLocator
     }
 
     /// <summary>Why the face cannot be used, or null: a missing or broken file is passed over alike.
-    /// A file that passes keeps its bytes in <paramref name="checkedFiles"/> for the loader.</summary>
-    private static string? Check(FontFace face, Dictionary<FontFace, byte[]> checkedFiles)
+    /// The file is read through a mapping that is let go at once (the font set maps and checks
+    /// it again), so the search keeps no copy of it.</summary>
+    private static string? Check(FontFace face, HashSet<FontFace> usable)
     {
-        if (checkedFiles.ContainsKey(face)) return null;
+        if (usable.Contains(face)) return null;
         if (!File.Exists(face.Path)) return "no such file";
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(face.Path);
+            using var file = MappedFontFile.Open(face.Path);
+            if (FontFileCheck.Problem(file.Bytes, face.Index) is { } problem) return problem;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return "it cannot be read: " + e.Message;
         }
-        if (FontFileCheck.Problem(bytes, face.Index) is { } problem) return problem;
-        checkedFiles[face] = bytes;
+        usable.Add(face);
         return null;
     }
 

@@ -9,16 +9,18 @@ namespace MergeForge.Platform.MonoGame.Text;
 /// </summary>
 public static class FontMetrics
 {
-    /// <summary>(ascender − descender) / units per em from the 'hhea' and 'head' tables; 1 when they cannot be read.</summary>
-    public static float PixelHeightPerEm(ReadOnlySpan<byte> font)
+    /// <summary>(ascender − descender) / units per em from the 'hhea' and 'head' tables; 1 when they
+    /// cannot be read. <paramref name="directory"/> is where the face's table directory starts (a
+    /// face of a collection; its tables' offsets count from the start of the file).</summary>
+    public static float PixelHeightPerEm(ReadOnlySpan<byte> font, int directory = 0)
     {
-        if (font.Length < 12) return 1f;
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        if (directory < 0 || directory + 12L > font.Length) return 1f;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[(directory + 4)..]);
         int unitsPerEm = 0, ascender = 0, descender = 0;
         var found = 0;
         for (var t = 0; t < tables; t++)
         {
-            var at = 12 + 16 * t;
+            var at = directory + 12 + 16 * t;
             if (at + 16 > font.Length) return 1f;
             var record = font.Slice(at, 16);
             var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);

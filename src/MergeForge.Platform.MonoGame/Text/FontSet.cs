@@ -8,7 +8,8 @@ namespace MergeForge.Platform.MonoGame.Text;
 /// syllables per page at interface sizes; more pages only when the texts need them). Outlined
 /// text takes its outline glyphs, grown by the outline width, from the same system and pages.
 /// Requested sizes are em sizes; the rasteriser's pixel heights round to whole pixels so a
-/// resized window does not fill the atlas with near-identical sizes.
+/// resized window does not fill the atlas with near-identical sizes. The font files are mapped,
+/// not read: only the parts the glyphs in use need are in memory.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -22,8 +23,16 @@ public sealed class FontSet : IDisposable
     public FontSet(FontLocation location)
     {
         location.EnsureFound();
-        _regular = new Face(location.Regular!.Value, location.TakeCheckedFile(location.Regular!.Value));
-        if (location.Bold is { } bold) _bold = new Face(bold, location.TakeCheckedFile(bold));
+        _regular = new Face(location.Regular!.Value);
+        try
+        {
+            if (location.Bold is { } bold) _bold = new Face(bold);
+        }
+        catch
+        {
+            _regular.Dispose();
+            throw;
+        }
         Location = location;
     }
 
@@ -32,6 +41,12 @@ public sealed class FontSet : IDisposable
 
     /// <summary>Atlas pages in use by every system of both faces, for checking that the atlas stays small.</summary>
     public int AtlasPageCount => _regular.PageCount + (_bold?.PageCount ?? 0);
+
+    /// <summary>Glyphs made so far in every font size of both faces, measured or drawn.</summary>
+    public int GlyphsMade => _regular.Loader.GlyphsMade + (_bold?.Loader.GlyphsMade ?? 0);
+
+    /// <summary>Glyph bitmaps rasterised into the atlas so far.</summary>
+    public int GlyphsRasterised => _regular.Loader.GlyphsRasterised + (_bold?.Loader.GlyphsRasterised ?? 0);
 
     public static int RasterSize(float pixelHeight) =>
         float.IsFinite(pixelHeight) ? Math.Clamp((int)MathF.Round(pixelHeight), 1, 1024) : 1;
@@ -52,26 +67,45 @@ public sealed class FontSet : IDisposable
     {
         private readonly float _scale;
         private readonly FontSystem _system;
+        private readonly MappedFontFile _file;
+        public OutlineFontLoader Loader { get; }
 
-        public Face(FontFace face, byte[]? checkedFile)
+        public Face(FontFace face)
         {
-            var file = checkedFile ?? File.ReadAllBytes(face.Path);
-            // The rasteriser must never see a broken file: it would crash the process, not throw.
-            if (checkedFile is null && FontFileCheck.Problem(file, face.Index) is { } problem)
-                throw new FontNotFoundException($"font file {face.Path} cannot be used: {problem}");
-            var bytes = TrueTypeCollection.ExtractFace(file, face.Index);
             try
             {
-                _scale = FontMetrics.PixelHeightPerEm(bytes);
+                _file = MappedFontFile.Open(face.Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                throw new FontNotFoundException($"font file {face.Path} cannot be used: {e.Message}");
+            }
+            try
+            {
+                // The rasteriser must never see a broken file: it would crash the process, not
+                // throw. Checked here, on the very bytes it reads, whatever the search checked.
+                if (FontFileCheck.Problem(_file.Bytes, face.Index) is { } problem)
+                    throw new FontNotFoundException($"font file {face.Path} cannot be used: {problem}");
+                _scale = FontMetrics.PixelHeightPerEm(_file.Bytes, TrueTypeCollection.FaceOffset(_file.Bytes, face.Index));
+                var source = new MappedFontSource(_file, face.Index);
+                _file.ReleaseResidentPages();
+                Loader = new OutlineFontLoader(() => source);
                 _system = new FontSystem(new FontSystemSettings
                 {
-                    TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = new OutlineFontLoader(),
+                    TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true, FontLoader = Loader,
                 });
-                _system.AddFont(bytes);
+                // The loader reads the mapping; the bytes it is handed are not looked at.
+                _system.AddFont([]);
             }
             catch (Exception e) when (e is not OutOfMemoryException and not FontNotFoundException)
             {
+                _file.Dispose();
                 throw new FontNotFoundException($"font file {face.Path} cannot be used: {e.Message}");
+            }
+            catch
+            {
+                _file.Dispose();
+                throw;
             }
         }
 
@@ -80,7 +114,11 @@ public sealed class FontSet : IDisposable
 
         public int PageCount => _system.Atlases.Count;
 
-        public void Dispose() => _system.Dispose();
+        public void Dispose()
+        {
+            _system.Dispose();
+            _file.Dispose();
+        }
     }
 
     public void Dispose()

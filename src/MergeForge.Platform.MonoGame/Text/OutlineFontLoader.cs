@@ -11,7 +11,7 @@ namespace MergeForge.Platform.MonoGame.Text;
 /// text, one quad per glyph gives the outline that took eight or sixteen offset copies, and the
 /// outlines share the atlas pages of the plain glyphs.
 /// </summary>
-public sealed class OutlineFontLoader : IFontLoader
+public sealed class OutlineFontLoader(Func<IFontSource>? source = null) : IFontLoader
 {
     /// <summary>Sizes are whole pixels up to 1024, so a step of 4096 per radius keeps them apart.</summary>
     private const int RadiusStep = 4096;
@@ -24,10 +24,18 @@ public sealed class OutlineFontLoader : IFontLoader
         return (key - radius * RadiusStep, radius);
     }
 
-    public IFontSource Load(byte[] data) =>
-        new OutlineFontSource((FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
+    /// <summary>Glyphs made so far (each font size makes its own), with or without a bitmap.</summary>
+    public int GlyphsMade { get; private set; }
 
-    private sealed class OutlineFontSource(IFontSource inner) : IFontSource
+    /// <summary>Glyph bitmaps rasterised so far.</summary>
+    public int GlyphsRasterised { get; private set; }
+
+    /// <summary>The glyphs of the loader's own source when it has one (the bytes are then
+    /// ignored), else of the bytes as stb_truetype reads them.</summary>
+    public IFontSource Load(byte[] data) =>
+        new OutlineFontSource(this, source?.Invoke() ?? (FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
+
+    private sealed class OutlineFontSource(OutlineFontLoader owner, IFontSource inner) : IFontSource
     {
         private byte[] _scratch = [];
         private int[] _rowFirst = [];
@@ -41,6 +49,7 @@ public sealed class OutlineFontLoader : IFontLoader
 
         public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
         {
+            owner.GlyphsMade++;
             var (size, radius) = Split(fontSize);
             inner.GetGlyphMetrics(glyphId, size, out advance, out x0, out y0, out x1, out y1);
             if (radius == 0 || x1 <= x0 || y1 <= y0) return;
@@ -49,6 +58,7 @@ public sealed class OutlineFontLoader : IFontLoader
 
         public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
         {
+            owner.GlyphsRasterised++;
             var (size, radius) = Split(fontSize);
             if (radius == 0)
             {

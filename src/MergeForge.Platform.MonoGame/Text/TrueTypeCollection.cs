@@ -16,6 +16,10 @@ public static class TrueTypeCollection
     public static int FaceCount(ReadOnlySpan<byte> data) =>
         IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data[8..]) : 1;
 
+    /// <summary>Where face <paramref name="index"/>'s table directory starts: 0 for a single font.</summary>
+    public static int FaceOffset(ReadOnlySpan<byte> data, int index) =>
+        IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data[(12 + 4 * index)..]) : 0;
+
     /// <summary>The font bytes of face <paramref name="index"/>; a single font comes back as it is.</summary>
     public static byte[] ExtractFace(byte[] data, int index)
     {

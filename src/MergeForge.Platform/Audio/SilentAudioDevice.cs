@@ -8,7 +8,9 @@ namespace MergeForge.Platform.Audio;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly Func<double> _clock;
-    private readonly List<AudioPlayRecord> _played = new();
+    // Made at its full size: a fight plays a sound with every swing and hit, and a growing list
+    // would allocate again at every doubling up to its capacity.
+    private readonly List<AudioPlayRecord> _played = new(DefaultCapacity);
     // Voices given back by their holders: a fight plays a sound with every swing and hit.
     private readonly Stack<Voice> _spare = new();
 
@@ -16,8 +18,19 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public string Name => "silent";
 
+    public const int DefaultCapacity = 1000;
+    private int _capacity = DefaultCapacity;
+
     /// <summary>How many records are kept; older ones are dropped.</summary>
-    public int Capacity { get; set; } = 1000;
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(1, value);
+            if (_played.Capacity < _capacity) _played.Capacity = _capacity;
+        }
+    }
 
     public IReadOnlyList<AudioPlayRecord> Played => _played;
 

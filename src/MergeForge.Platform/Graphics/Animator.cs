@@ -16,10 +16,11 @@ public sealed class Animator : Component
     private const double Epsilon = 1e-5;
     private const int MaxSwitchesPerFrame = 8;
 
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AnimationBinding> _bindings = new(StringComparer.Ordinal);
+    // Sized up front: a pooled object's first show would otherwise allocate its tables mid-fight.
+    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(4, StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
+    private readonly Dictionary<string, AnimationBinding> _bindings = new(4, StringComparer.Ordinal);
     private readonly Dictionary<string, Action[]> _receivers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private int _receiverComponentCount = -1;
@@ -37,6 +38,7 @@ public sealed class Animator : Component
         {
             _controller = value;
             _bindings.Clear();
+            BindTracks();
             EnterDefault();
         }
     }
@@ -191,6 +193,22 @@ public sealed class Animator : Component
         {
             var track = tracks[i];
             tracks[i].Apply(Binding(track.Path), time);
+        }
+    }
+
+    /// <summary>Binds the tracks of every state whose object is there now; the rest bind on first use.</summary>
+    private void BindTracks()
+    {
+        if (_controller is null) return;
+        foreach (var state in _controller.States)
+        {
+            if (state.Clip is not { } clip) continue;
+            foreach (var track in clip.Tracks)
+            {
+                if (_bindings.ContainsKey(track.Path)) continue;
+                var target = track.Path.Length == 0 ? GameObject : GameObject.Find(track.Path);
+                if (target is not null) _bindings[track.Path] = new AnimationBinding(target);
+            }
         }
     }
 

@@ -26,6 +26,11 @@ public sealed class Text : Graphic
     public Color outlineColor { get; set; } = Color.Black;
     public bool bold { get; set; }
 
+    /// <summary>While the label's own scale is not 1 (a pop), its text is laid out at a few
+    /// raster sizes and drawn scaled (see <see cref="ScaledText"/>) rather than at every size
+    /// the pop passes through; at rest it is drawn at its size as ever.</summary>
+    public bool scaledGlyphsWhileScaled { get; set; }
+
     /// <summary>The size the text needs at its font size, in canvas units.</summary>
     public Vector2 preferredSize => _text.IsEmpty ? Vector2.Zero : _text.Measure(Engine.TextMeasurer, fontSize);
     public float preferredWidth => preferredSize.X;
@@ -37,6 +42,6 @@ public sealed class Text : Graphic
         var box = ScreenBoundsOf(LaidOutRect);
         var outline = outlineColor;
         list.Text(_text, box, fontSize * ScaleY, drawColor, alignment, outlineWidth * ScaleY,
-            outline with { A = outline.A * groupAlpha }, bold);
+            outline with { A = outline.A * groupAlpha }, bold, scaledGlyphsWhileScaled && GameObject.LocalScale != Vector2.One);
     }
 }

@@ -79,6 +79,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         yield return Wait.For(StartRoutine(DBManager.GameDBCreate()));
         yield return Wait.For(StartRoutine(DBManager.GameDBUpdate(GameDataVersion)));
         DBManager.LoadDB();
+        NumberGlyphs.Warm(Engine);
         if (save.LoadHalted) yield return Wait.Until(() => false);
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
@@ -110,6 +111,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         ScalingGameCamera();
         RefitCamerasOnResize();
         ObjectPool.Instance.Initialize(8);
+        ObjectPool.Instance.MakeFightObjects();
         Status.Instance.LoadStatus();
         Stage.Instance.W_CreatePlayer();
         Inventory.Instance.LoadInventory();

@@ -18,10 +18,10 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
 
     public Dictionary<string, Queue<MyParticle>> particlePool_D = new(StringComparer.Ordinal);
     public Dictionary<string, Queue<PopUpText>> textPool_D = new(StringComparer.Ordinal);
-    public Queue<Gold> goldObjectQueue = new();
-    public Queue<Dia> diaObjectQueue = new();
-    public Queue<EnhanceScroll> enhanceScrollQueue = new();
-    public Queue<BonusItem> bonusObjectQueue = new();
+    public Queue<Gold> goldObjectQueue = new(QueueRoom);
+    public Queue<Dia> diaObjectQueue = new(QueueRoom);
+    public Queue<EnhanceScroll> enhanceScrollQueue = new(QueueRoom);
+    public Queue<BonusItem> bonusObjectQueue = new(QueueRoom);
 
     private static readonly string[] ParkingNames = { "Pickups", "MergeEffects", "Texts", "Particles" };
 
@@ -49,6 +49,25 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
     {
         for (var i = 0; i < initCount; i++) goldObjectQueue.Enqueue(CreateNewGold());
     }
+
+    /// <summary>Makes the floating texts a fight keeps out at once, one of each rare pickup and
+    /// the pickup texts' places while the game loads: made in the fight, each would leave garbage there.</summary>
+    public void MakeFightObjects()
+    {
+        for (var i = 0; i < DamageTextsMadeEarly; i++) QueueFor(textPool_D, DamageTextKey).Enqueue(CreateNewText_D(DamageTextKey));
+        for (var i = 0; i < GoldTextsMadeEarly; i++) QueueFor(textPool_D, DropableItem.TextKey).Enqueue(CreateNewText_D(DropableItem.TextKey));
+        diaObjectQueue.Enqueue(CreateNewDia());
+        enhanceScrollQueue.Enqueue(CreateNewEnhanceScroll());
+        bonusObjectQueue.Enqueue(CreateNewBonus());
+        PickupTextSpots.For(Engine);
+    }
+
+    private const int QueueRoom = 32;
+
+    // About what ten weapons keep out at once, as the window bench counts them.
+    private const int DamageTextsMadeEarly = 16;
+    private const int GoldTextsMadeEarly = 8;
+    private const string DamageTextKey = Player.DamageTextKey;
 
     public Gold GetGoldObject() => HandOut(goldObjectQueue.Count > 0 ? goldObjectQueue.Dequeue() : CreateNewGold());
     public Dia GetDiaObject() => HandOut(diaObjectQueue.Count > 0 ? diaObjectQueue.Dequeue() : CreateNewDia());
@@ -132,7 +151,8 @@ public sealed partial class ObjectPool : SingletonComponent<ObjectPool>
     private static Queue<T> QueueFor<TKey, T>(Dictionary<TKey, Queue<T>> pools, TKey key) where TKey : notnull
     {
         if (pools.TryGetValue(key, out var queue)) return queue;
-        queue = new Queue<T>();
+        // Room for every object of the kind a fight keeps, so a return never grows the queue.
+        queue = new Queue<T>(QueueRoom);
         pools.Add(key, queue);
         return queue;
     }

@@ -22,10 +22,12 @@ internal sealed class PickupTextSpots
     public const float BarTop = -2.5f;
     private const float Margin = 0.08f;
 
-    private readonly List<(Vector2 At, Vector2 Size, double Until)> _claimed = new();
+    // Room for the texts a fight keeps out at once: the list never grows mid-fight.
+    private readonly List<(Vector2 At, Vector2 Size, double Until)> _claimed = new(32);
 
-    // Candidate moves in whole text widths (x) and whole columns (y), nearest first.
-    private static readonly Vector2[] Steps = MakeSteps();
+    // Candidate moves in whole text widths (x) and whole columns (y), nearest first; made with
+    // the engine's instance, which the pool makes while the game loads.
+    private readonly Vector2[] _steps = MakeSteps();
 
     private static Vector2[] MakeSteps()
     {
@@ -49,7 +51,7 @@ internal sealed class PickupTextSpots
         var start = Clamp(wanted, size);
         // With no free place left, the nearest place clear of the plate and the hero will do.
         Vector2? chosen = null, fallback = null;
-        foreach (var step in Steps)
+        foreach (var step in _steps)
         {
             var at = Clamp(start + new Vector2(step.X * (size.X + Margin), step.Y * (size.Y + Rise + Margin)), size);
             var column = Column(at, size);

@@ -8,6 +8,9 @@ internal static class PickupTexts
     private static readonly string[] Diamonds = Make("다이아 x{0}", 8);
     private static readonly string[] Scrolls = Make("강화주문서 x{0}", 8);
 
+    /// <summary>Every text made in advance.</summary>
+    public static IEnumerable<string> All => Diamonds.Concat(Scrolls);
+
     public static string Diamond(int amount) => Pick(Diamonds, "다이아 x{0}", amount);
 
     public static string Scroll(int amount) => Pick(Scrolls, "강화주문서 x{0}", amount);

@@ -82,6 +82,26 @@ internal sealed class SaveWriter : IDisposable
         return Write(text);
     }
 
+    /// <summary>Prepares the statement of <paramref name="format"/> (and the transaction's own) ahead
+    /// of its first write, so that write costs no new statement; false when SQLite refuses it, which
+    /// its first write then reports as any other.</summary>
+    public bool Prepare(string format)
+    {
+        var handle = connection.Handle!;
+        try
+        {
+            begin ??= Prepare(handle, "BEGIN IMMEDIATE");
+            commit ??= Prepare(handle, "COMMIT");
+            rollback ??= Prepare(handle, "ROLLBACK");
+            if (FormOf(format) is { } form) form.Statement ??= Prepare(handle, form.Sql);
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Writes every kept statement, in order, in one transaction. True when none is left.</summary>
     /// <remarks>Runs the prepared statements directly, so a statement seen before costs no
     /// allocation at all.</remarks>

@@ -38,19 +38,19 @@ public partial class UserDataController
     }
 
     private void WriteGold() =>
-        SQLUpdate("Update Info Set gold = {0}, goldIndex = {1}", userData.gold.number, userData.gold.index);
+        SQLUpdate(WalletStatements.Gold, userData.gold.number, userData.gold.index);
 
     public void UpdateUserDiamond(int diamond)
     {
         userData.diamond += diamond;
-        SQLUpdate("Update Info Set diamond = {0}", userData.diamond);
+        SQLUpdate(WalletStatements.Diamond, userData.diamond);
         updateDiamondUI?.Invoke(userData.diamond);
     }
 
     public void UpdateUserEnhanceScroll(int enhanceScroll)
     {
         userData.enhanceScroll += enhanceScroll;
-        SQLUpdate("Update Info Set enhanceScroll = {0}", userData.enhanceScroll);
+        SQLUpdate(WalletStatements.EnhanceScroll, userData.enhanceScroll);
         updateEnhanceScrollUI?.Invoke(userData.enhanceScroll);
     }
 
@@ -67,7 +67,7 @@ public partial class UserDataController
     {
         var count = userData.contentCount[slot] + amount;
         userData.contentCount[slot] = count;
-        SQLUpdate("Update ContentCount Set count = {0} Where id = {1}", count, slot);
+        SQLUpdate(WalletStatements.ContentCount, count, slot);
         UpdateContentCountUI?.Invoke(slot, count);
     }
 
@@ -80,7 +80,7 @@ public partial class UserDataController
         for (var id = 0; id < userData.contentCount.Count; id++)
         {
             userData.contentCount[id] = 0;
-            SQLUpdate("Update ContentCount Set count = {0} Where id = {1}", 0, id);
+            SQLUpdate(WalletStatements.ContentCount, 0, id);
         }
     }
 }

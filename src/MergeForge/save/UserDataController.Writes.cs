@@ -52,6 +52,7 @@ public partial class UserDataController
             Engine.Log.Warning($"save file {SaveFilePath}: no write-ahead log ({e.Message})");
         }
         writer = new SaveWriter(c, ReopenForWriting);
+        foreach (var format in WalletStatements.DuringPlay) writer.Prepare(format);
     }
 
     private static string? Pragma(SqliteConnection c, string text)

@@ -42,6 +42,7 @@ public static class LoadingScene
         var start = UiBuilder.Button(root, "StartButton", buttonSprite, buttonSprite is null ? Color.FromHex("#3DBE5A") : Color.White,
             new(0.5f, 0.5f), new(0, -140), new(320, 96), "게임 시작", 40);
         start.onClick += StagePicture.Prefetch;
+        NumberGlyphs.Warm(Platform.Hosting.Engine.Current);
 
         var bar = UiBuilder.Rect(root, "LoadingBar", new(0.5f, 0.5f), new(0, -150), new(760, 90)).GameObject;
         BuildBar(bar);

@@ -15,11 +15,14 @@ public static class PopUpTextTemplates
     public const string GoldText = "Gold Text (TMP) (0)";
     public const string DamageText = "DamageHolder_Nomal";
     public const float DamageTextSize = 0.42f;
+    public const float GoldTextSize = 0.32f;
+    /// <summary>Outline width as a share of the font size.</summary>
+    public const float OutlineShare = 0.12f;
 
     public static void Register(Templates templates)
     {
         if (!templates.Contains(PrimaryAsset.TextFolder + GoldText))
-            templates.Register(PrimaryAsset.TextFolder + GoldText, () => Build(GoldText, Color.FromHex("#FFD84A"), 0.32f, GoldController));
+            templates.Register(PrimaryAsset.TextFolder + GoldText, () => Build(GoldText, Color.FromHex("#FFD84A"), GoldTextSize, GoldController));
         if (!templates.Contains(PrimaryAsset.TextFolder + DamageText))
             templates.Register(PrimaryAsset.TextFolder + DamageText, () => Build(DamageText, Color.White, DamageTextSize, DamageController));
     }
@@ -55,7 +58,7 @@ public static class PopUpTextTemplates
         text.Color = colour;
         text.Bold = true;
         text.ScaledGlyphs = true;
-        text.Outline = size * 0.12f;
+        text.Outline = size * OutlineShare;
         text.OutlineColor = Color.FromHex("#2B1A0E");
         text.SortingOrder = 40;
         var animator = textObject.AddComponent<Animator>();

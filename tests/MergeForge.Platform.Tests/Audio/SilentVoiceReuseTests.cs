@@ -45,4 +45,27 @@ public class SilentVoiceReuseTests
         looped.Stop();
         Assert.False(looped.IsPlaying);
     }
+
+    [Fact]
+    public void Playing_and_giving_back_sounds_allocates_nothing_while_the_records_fill_up()
+    {
+        var now = 0.0;
+        var device = new SilentAudioDevice(() => now);
+        var clip = Clip(0.1);
+        void PlayAndGiveBack()
+        {
+            var voice = device.Play(clip, 1f, false);
+            now += 1;
+            device.Release(voice);
+        }
+        PlayAndGiveBack();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1500; i++) PlayAndGiveBack();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(SilentAudioDevice.DefaultCapacity, device.Played.Count);
+        Assert.Equal(1500, device.Played[^1].At, 3);
+    }
 }

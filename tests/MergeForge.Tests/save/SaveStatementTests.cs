@@ -91,4 +91,28 @@ public class SaveStatementTests
         Assert.Equal(500 + writes * 1.25, SqliteFiles.Double(world.SavePath(), "SELECT gold FROM Info"));
         Assert.Equal((long)writes, SqliteFiles.Long(world.SavePath(), "SELECT count FROM ContentCount WHERE id = 4"));
     }
+
+    [Fact]
+    public void The_first_pickup_writes_of_a_session_allocate_nothing()
+    {
+        static long FirstWrites()
+        {
+            using var world = new SaveWorld();
+            world.LoadToEnd();
+            var save = world.Controller;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            save.UpdateUserGold(new MyNumber(1.25, 0));
+            save.UpdateUserDiamond(1);
+            save.UpdateUserEnhanceScroll(1);
+            save.UpdateContentCount(4, 1);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(501.25, SqliteFiles.Double(world.SavePath(), "SELECT gold FROM Info"));
+            return bytes;
+        }
+        // The least of three sessions: the runtime may compile a method again during any one.
+        var least = long.MaxValue;
+        for (var session = 0; session < 3 && least > 0; session++) least = Math.Min(least, FirstWrites());
+        Assert.Equal(0, least);
+    }
 }
+

@@ -65,7 +65,10 @@ public static class InfoPanelLayout
         panel.progessBar = bar;
         panel.expEffect = effect;
         foreach (var label in new[] { damage, gold, percent })
+        {
             label.GameObject.AddComponent<Animator>().Controller = PanelWidgets.PopController;
+            label.scaledGlyphsWhileScaled = true;
+        }
         root.SetActive(wasActive);
         return panel;
     }
@@ -85,10 +88,15 @@ public static class InfoPanelLayout
         slider.fillRect = fill;
         slider.interactable = false;
         slider.value = 0f;
-        percent = PanelWidgets.Label(rt.GameObject, "Percent", "0%", 20, UiBuilder.Center, Vector2.Zero, new(160, 26), outline: 2f);
+        percent = PanelWidgets.Label(rt.GameObject, "Percent", "0%", PercentTextSize, UiBuilder.Center, Vector2.Zero, new(160, 26), outline: CounterOutline);
         percent.bold = true;
         return slider;
     }
+
+    // The counters that pop when they change: bold, in canvas units.
+    public const float CounterTextSize = 24f;
+    public const float PercentTextSize = 20f;
+    public const float CounterOutline = 2f;
 
     // A dark plate with an icon and a number; with a store page, a "+" button opens the store there.
     private static Text Counter(SceneObject root, string name, string iconArt, float right, InfoPanel? panel, int page)
@@ -96,7 +104,7 @@ public static class InfoPanelLayout
         var plate = PanelWidgets.Plate(root, name, "Panel_Notice", new(1f, 0.5f), new(right - 88, 0), new(176, 46),
             new Color(0, 0, 0, 0.5f)).GameObject;
         PanelWidgets.Plate(plate, "Icon", iconArt, new(0f, 0.5f), new(6, 0), new(40, 40));
-        var value = PanelWidgets.Label(plate, "Value", "0", 24, new(0f, 0.5f), new(92, 0), new(120, 36), TextAlign.Left, outline: 2f);
+        var value = PanelWidgets.Label(plate, "Value", "0", CounterTextSize, new(0f, 0.5f), new(92, 0), new(120, 36), TextAlign.Left, outline: CounterOutline);
         value.bold = true;
         if (panel is not null)
         {
