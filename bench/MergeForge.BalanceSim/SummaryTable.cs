@@ -45,14 +45,7 @@ public static class SummaryTable
             text.Append("| ").Append(name).Append(" | ")
                 .Append(string.Join(" | ", columns.Select(c => F(pick(results.Select(c.value).ToArray()), c.format)))).Append(" |\n");
 
-        text.Append("\nLast gaps between new top weapons (minutes of play), median over seeds:\n\n");
-        var gaps = results.Select(r => r.LastGaps()).ToList();
-        if (gaps.All(g => g.Count > 0))
-        {
-            var ids = gaps[0].Select(g => g.id).ToList();
-            text.Append(string.Join(", ", ids.Select((id, k) =>
-                string.Create(inv, $"{id - 1}→{id}: {Median(gaps.Where(g => g.Count > k).Select(g => g[k].minutes).ToArray()):0.0}")))).Append("\n");
-        }
+        LastGapsTable(text, results);
 
         text.Append("\nTargets (every seed):\n\n");
         void Check(string what, Func<SeedResult, bool> holds) =>
@@ -65,6 +58,35 @@ public static class SummaryTable
         Check("diamonds left at most 3 days of income", r => r.DiamondDaysOfIncome <= 3);
         Check("scrolls left at most 3 days of income", r => r.ScrollDaysOfIncome <= 3);
         return text.ToString();
+    }
+
+    /// <summary>The last gaps by weapon: each seed's gap, their median, and the ratio of each gap
+    /// to the one before it (median and worst over the seeds), so that a ratio above the target
+    /// shows where it sits and how long the gaps around it are.</summary>
+    private static void LastGapsTable(StringBuilder text, IReadOnlyList<SeedResult> results)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        text.Append("\nLast gaps between new top weapons (minutes of play):\n\n");
+        var gaps = results.Select(r => r.LastGaps()).ToList();
+        if (gaps.Count == 0 || gaps.Any(g => g.Count == 0)) return;
+        text.Append("| gap | ").Append(string.Join(" | ", results.Select(r => "seed " + r.Seed)))
+            .Append(" | median | ratio median | ratio worst | ratios above 1.6 |\n");
+        text.Append("|---|").Append(string.Concat(results.Select(_ => "---|"))).Append("---|---|---|---|\n");
+        var count = gaps.Max(g => g.Count);
+        for (var k = 0; k < count; k++)
+        {
+            var here = gaps.Select(g => g.Count > k ? g[k].minutes : double.NaN).ToArray();
+            var ratios = gaps.Select(g => g.Count > k && k > 0 && g[k - 1].minutes > 0 ? g[k].minutes / g[k - 1].minutes : double.NaN).ToArray();
+            var id = gaps.First(g => g.Count > k)[k].id;
+            string F(double v, string format) => double.IsNaN(v) ? "–" : v.ToString(format, inv);
+            text.Append(string.Create(inv, $"| {id - 1}→{id} | "))
+                .Append(string.Join(" | ", here.Select(v => F(v, "0.0"))))
+                .Append(" | ").Append(F(Median(here), "0.0"))
+                .Append(" | ").Append(F(Median(ratios), "0.00"))
+                .Append(" | ").Append(F(Highest(ratios), "0.00"))
+                .Append(" | ").Append(k == 0 ? "–" : ratios.Count(r => r > 1.6).ToString(inv))
+                .Append(" |\n");
+        }
     }
 
     private static double[] Known(double[] v) => v.Where(x => !double.IsNaN(x)).Order().ToArray();

@@ -39,6 +39,7 @@ public static class ComparisonTable
             var gf = M(busy, "first_frame_ms");
             Row("process start -> first frame presented, shader cache off", Ms(pf), Ms(gf), $"<= 1.3x probe ({gf / pf:0.0}x)");
             Row("start button -> board playable (cover gone), shader cache off", "-", Ms(M(busy, "playable_ms")), "<= 400 ms");
+            Console.WriteLine("  (the probe's first frame is a clear and compiles no shader; the game's draws the loading screen)");
             var (wp, wg) = WarmStarts(rounds);
             var wpf = M(wp, "first_frame_ms");
             var wgf = M(wg, "first_frame_ms");

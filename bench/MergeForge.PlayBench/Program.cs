@@ -3,7 +3,12 @@ using MergeForge.PlayBench;
 
 // Usage: dotnet run -c Release --project bench/MergeForge.PlayBench -- [FRAMES]
 // Prints figures; never fails on a timing.
-StartMarks.Add("main");
+// Start-up marks for the timeline, only where they are printed: a mark allocates.
+if (args.FirstOrDefault() == "window-start")
+{
+    MergeForge.Platform.MonoGame.Hosting.StartTrace.Enable();
+    MergeForge.Platform.MonoGame.Hosting.StartTrace.Mark("main");
+}
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 // One window per process: the table runs these as children.
 switch (args.FirstOrDefault())

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MergeForge.Platform.MonoGame.Hosting;
 
 namespace MergeForge.PlayBench;
 
@@ -9,6 +10,26 @@ namespace MergeForge.PlayBench;
 /// </summary>
 public static class StartFrames
 {
+    private static float _loadingCount;
+    private static string _scene = "";
+
+    /// <summary>Marks each loading step and the scene switch at the end of the frame that made it.</summary>
+    private static void MarkProgress(MonoGameHost host, int loadedFrames)
+    {
+        if (MergeForge.GameManager.Exists && MergeForge.GameManager.Instance.loadingCount != _loadingCount)
+        {
+            _loadingCount = MergeForge.GameManager.Instance.loadingCount;
+            StartTrace.Mark("loading step " + _loadingCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var scene = host.Engine.Scenes.ActiveScene.Name;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            StartTrace.Mark("scene " + scene);
+        }
+        if (loadedFrames == 1) StartTrace.Mark("playable");
+    }
+
     public static string Measure(int framesAfterPlayable)
     {
         var times = new List<(double Ms, double StepMs, char Phase)>();
@@ -36,6 +57,7 @@ public static class StartFrames
                 return false;
             }
             times.Add((ms, stepMs, loadedFrames > 0 ? 'G' : sincePress.IsRunning ? 'L' : 'S'));
+            MarkProgress(host, loadedFrames);
             if (loadedFrames == 1)
             {
                 playable = sincePress.Elapsed.TotalMilliseconds;
@@ -46,7 +68,7 @@ public static class StartFrames
         // S: loading screen before the press, L: after the press until the cover lifts, G: playable;
         // each frame as total/step milliseconds.
         Console.Error.WriteLine("frames after the first (total/step ms): " + string.Join(' ', times.Select(t => $"{t.Phase}{t.Ms:0.#}/{t.StepMs:0.#}")));
-        Console.Error.WriteLine("start-up marks (ms since process start): " + StartMarks.Line());
+        Console.Error.WriteLine("start-up marks (ms since process start): " + StartTrace.Line());
         var longest = times.Count == 0 ? double.NaN : times.Max(t => t.Ms);
         var longestAfterPress = times.Where(t => t.Phase != 'S').Select(t => t.Ms).DefaultIfEmpty(double.NaN).Max();
         return WindowFigures.Format([("first_frame_ms", firstFrame), ("playable_ms", playable),

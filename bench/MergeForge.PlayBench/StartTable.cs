@@ -34,6 +34,8 @@ public static class StartTable
         }
         var (mp, mf) = (WindowFigures.Median(probe), WindowFigures.Median(first));
         Console.WriteLine(string.Format(inv, "process start -> first frame presented: probe {0:0} ms, game {1:0} ms ({2:0.00}x; wanted <= 1.3x)", mp, mf, mf / mp));
+        Console.WriteLine("  (the probe's first frame is a clear and compiles no shader; the game's draws the loading screen, "
+                          + "for which the software GL compiles SpriteBatch's shader for two kinds of picture)");
         Console.WriteLine(string.Format(inv, "start button -> board playable: {0:0} ms (wanted <= 400 ms); longest frame after the press {1:0} ms",
             WindowFigures.Median(playable), WindowFigures.Median(longest)));
         Warm(inv);

@@ -216,27 +216,30 @@ public static class WindowGame
         Action<MonoGameHost>? beforeRun = null)
     {
         var engine = new Engine(1280, 720, seed: 7);
+        StartTrace.Mark("engine made");
         // The save and the clock server are the bench's own setup: made beside the start-up, ready before the press.
         var folder = BenchGame.PrepareLater(engine, out var saveWritten);
         var clockStarted = Task.Run(() => new LoopbackClock());
         using var clockServer = new Disposer(clockStarted);
+        StartTrace.Mark("bench setup started");
         GameBootstrap.Install(engine);
-        StartMarks.Add("scene built");
+        StartTrace.Mark("scene built");
         var sincePress = new Stopwatch();
         var loadedFrames = 0;
         var seen = 0;
         try
         {
             using var host = new MonoGameHost(engine, options);
-            StartMarks.Add("host made");
-            host.FrameStepped += () => { if (seen == 0 && !sincePress.IsRunning) StartMarks.Add("first step"); };
+            StartTrace.Mark("host made");
+            host.FrameStepped += () => { if (seen == 0 && !sincePress.IsRunning) StartTrace.Mark("first step"); };
             host.FrameDrawn += () =>
             {
-                if (seen++ == 0) StartMarks.Add("first present");
+                if (seen++ == 0) StartTrace.Mark("first present");
                 if (!sincePress.IsRunning && seen > pressAfterFrames && engine.Scenes.Find("Canvas/StartButton") is { ActiveInHierarchy: true })
                 {
                     saveWritten.GetAwaiter().GetResult();
                     engine.Get<Application>().Settings["clockUrl"] = clockStarted.GetAwaiter().GetResult().Url;
+                    StartTrace.Mark("press");
                     sincePress.Start();
                     BenchGame.PressStart(engine);
                 }

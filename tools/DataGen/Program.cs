@@ -3,6 +3,7 @@ using MergeForge.Tools.DataGen;
 // DataGen gen [REPO]                 writes assets/data/gamedata.sql from the formulas
 // DataGen report [REPO]              prints the balance curves and a simulated first hours
 // DataGen sql2db IN.sql OUT.sqlite   builds an SQLite file from SQL text
+// DataGen chance                     how much the chance ladders scatter the waits (merge tree model)
 
 static string RepoRoot(string? given)
 {
@@ -38,12 +39,15 @@ try
             Console.Write(BalanceReport.Write(weapons, designs));
             return 0;
         }
+        case "chance":
+            Console.Write(ChanceModel.Report());
+            return 0;
         case "sql2db" when args.Length == 3:
             SqlToDatabase.Convert(args[1], args[2]);
             Console.WriteLine($"built {args[2]}");
             return 0;
         default:
-            Console.Error.WriteLine("usage: DataGen gen [REPO] | report [REPO] | sql2db IN.sql OUT.sqlite");
+            Console.Error.WriteLine("usage: DataGen gen [REPO] | report [REPO] | chance | sql2db IN.sql OUT.sqlite");
             return 2;
     }
 }

@@ -68,6 +68,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         TextMeasurer = new FontStashTextMeasurer(fonts);
         _device.DeviceReset += OnDeviceReset;
         _readMarkers = ReadMarkers;
+        _warmPictures = Array.ConvertAll(WarmStates, s => White(device, s.Width, s.Height));
     }
 
     private void OnDeviceReset(object? sender, EventArgs e) => Invalidate();
@@ -217,6 +218,69 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
+    /// <summary>
+    /// Opaque batches, the marker pixels and cleared areas are drawn with alpha blending, which
+    /// gives the same pixels over an opaque picture and fully opaque colours. A software GL
+    /// compiles a shader for every blend state it meets; the host sets this for the first
+    /// frames, so they compile one, and clears it once <see cref="CompileNextState"/> has
+    /// compiled the opaque state in later frames.
+    /// </summary>
+    public bool BlendOpaqueBatches { get; set; }
+
+    /// <summary>
+    /// Batches on texels are sampled nearest (true unless the host's warm-up holds it back).
+    /// Linear sampling gives them the same pixels; nearest is a shader of its own for a software
+    /// GL, so the warm-up keeps it out of the first frames until <see cref="CompileNextState"/>
+    /// has compiled it too.
+    /// </summary>
+    public bool NearestOnTexels { get; set; } = true;
+
+    /// <summary>How many states <see cref="CompileNextState"/> compiles in all.</summary>
+    public static int StatesToCompile => WarmStates.Length;
+
+    /// <summary>
+    /// Draws a quad of no size with the next state the game draws with soon and the first frame
+    /// does not: that compiles the software GL's shader for it and changes no pixel. A software
+    /// GL compiles apart for pictures with sides of powers of two and without, so the states are
+    /// the opaque one over both kinds (backgrounds; the flat fills' 1 x 1 picture and many
+    /// panels), then blending over pictures as wide as a power of two but not as high (the
+    /// loading bar's).
+    /// </summary>
+    /// <returns>True once every one has been compiled.</returns>
+    public bool CompileNextState()
+    {
+        if (_statesCompiled >= WarmStates.Length) return true;
+        var (opaque, nearest, _, _) = WarmStates[_statesCompiled];
+        var picture = _warmPictures[_statesCompiled++];
+        _sprites.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, nearest ? SamplerState.PointClamp : SamplerState.LinearClamp,
+            DepthStencilState.None, _unclipped);
+        _sprites.Draw(picture, new Rectangle(0, 0, 0, 0), XnaColor.White);
+        _sprites.End();
+        return _statesCompiled >= WarmStates.Length;
+    }
+
+    /// <summary>States <see cref="CompileNextState"/> has compiled so far.</summary>
+    public int StatesCompiled => _statesCompiled;
+
+    /// <summary>True once <see cref="CompileNextState"/> has compiled the opaque state for both kinds of picture.</summary>
+    public bool OpaqueStateCompiled => _statesCompiled >= 2;
+
+    // Then the same sampled nearest, for batches on texels: opaque backgrounds and fills, blended fills and pictures.
+    private static readonly (bool Opaque, bool Nearest, int Width, int Height)[] WarmStates =
+        [(true, false, 3, 3), (true, false, 1, 1), (false, false, 4, 3), (true, true, 3, 3), (true, true, 1, 1), (false, true, 1, 1), (false, true, 3, 3)];
+    private int _statesCompiled;
+    // Made with the renderer (a few pixels each): a frame that compiles allocates nothing.
+    private readonly Texture2D[] _warmPictures;
+
+    private static Texture2D White(GraphicsDevice device, int width, int height)
+    {
+        var picture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        var white = new XnaColor[width * height];
+        Array.Fill(white, XnaColor.White);
+        picture.SetData(white);
+        return picture;
+    }
+
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }
 
@@ -237,7 +301,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void DrawMarkers(byte marker)
     {
         if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         for (var i = 0; i < BackBufferCheck.MarkerPixels; i++)
             _sprites.Draw(white, new Rectangle(i, 0, 1, 1),
                 new XnaColor(BackBufferCheck.Red(marker, i), BackBufferCheck.Green(marker, i), BackBufferCheck.Blue(marker, i)));
@@ -263,7 +327,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private void ClearArea(PixelRect a, Platform.Graphics.Color clear)
     {
         if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
-        _sprites.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
         _sprites.End();
     }
@@ -389,8 +453,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         {
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
-                batch.Opaque ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
-                batch.OnTexels ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None,
+                batch.Opaque && !BlendOpaqueBatches ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
+                batch.OnTexels && NearestOnTexels ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
             var cut = batch.Scissor ?? new PixelRect(0, 0, width, height);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
@@ -491,6 +555,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     {
         _device.DeviceReset -= OnDeviceReset;
         _sprites.Dispose();
+        foreach (var picture in _warmPictures) picture.Dispose();
         _kept?.Dispose();
         _textures.Dispose();
         _additive.Dispose();

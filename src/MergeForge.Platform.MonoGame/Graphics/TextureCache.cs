@@ -194,9 +194,9 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
 
     private Texture2D Create(Texture texture, int width, int height, PixelRule rule, out OpaqueArea opaque)
     {
-        if (rule != PixelRule.Silhouette && texture.HasPng && Hosting.PictureDecodeAhead.Take(texture) is { } decoded)
+        if (rule != PixelRule.Silhouette && texture.HasPng && Hosting.PictureDecodeAhead.Take(texture, width, height) is { } decoded)
         {
-            // Decoded and premultiplied on the thread pool: only shrunk (if drawn smaller) and uploaded here.
+            // Decoded, premultiplied and shrunk (if drawn smaller) on the thread pool: only uploaded here.
             using (decoded)
             {
                 opaque = decoded.Opaque;

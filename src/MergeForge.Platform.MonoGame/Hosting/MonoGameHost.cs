@@ -39,12 +39,15 @@ public sealed class MonoGameHost : Game
     private FontSet? _fonts;
     private FontLocation? _fontLocation;
     private bool _presented;
+    private readonly FrameMarks _frameMarks = new();
     private MonoGameAudioDevice? _audio;
     private MonoGameRenderer? _renderer;
+    private ShaderWarmup? _shaderWarmup;
     private SpriteBatch? _blit;
     private RenderTarget2D? _captureTarget;
     private PointerSample _pointer;
     private double _lastUpdate;
+    private double _lastStepSeconds;
     private bool _handCursor;
     private bool _applyingSize;
     private (int Width, int Height) _windowedSize;
@@ -53,6 +56,7 @@ public sealed class MonoGameHost : Game
     /// found, <see cref="Game.Run()"/> throws <see cref="FontNotFoundException"/>, whose message says where it looked.</remarks>
     public MonoGameHost(Engine engine, DesktopWindowOptions options)
     {
+        StartTrace.Mark("host: constructor");
         Engine = engine;
         Options = options;
         var named = options.FontPath;
@@ -80,11 +84,13 @@ public sealed class MonoGameHost : Game
         // hidden panels still waiting for their first draw.
         _graphics.PreparingDeviceSettings += DecodeScenesAhead;
         engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
+        StartTrace.Mark("host: window made");
     }
 
     private void DecodeScenesAhead(object? sender, PreparingDeviceSettingsEventArgs e)
     {
         _graphics.PreparingDeviceSettings -= DecodeScenesAhead;
+        StartTrace.Mark("host: GL context begins");
         PictureDecodeAhead.StartScenes(Engine.Scenes);
     }
 
@@ -118,7 +124,9 @@ public sealed class MonoGameHost : Game
 
     protected override void Initialize()
     {
+        StartTrace.Mark("host: device made");
         base.Initialize();
+        StartTrace.Mark("host: content loaded");
         // Opened once the first frame is up (see EndDraw): nothing sounds before then.
         _audio = new MonoGameAudioDevice(AudioOutput.For(Engine), Engine.Log);
         if (Options.Fullscreen) SetFullscreen(true);
@@ -129,8 +137,10 @@ public sealed class MonoGameHost : Game
     protected override void LoadContent()
     {
         _fonts = TakeFonts();
+        StartTrace.Mark("host: fonts taken");
         _fontLocation = _fonts.Location;
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log) { GlyphRequests = Engine.Get<Platform.Graphics.GlyphWarmup>() };
+        _shaderWarmup = new ShaderWarmup(_renderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
         Engine.TextMeasurer = _renderer.TextMeasurer;
@@ -157,6 +167,7 @@ public sealed class MonoGameHost : Game
         _fonts?.Dispose();
         _fonts = null;
         _blit?.Dispose();
+        _shaderWarmup = null;
         _captureTarget?.Dispose();
         _renderer = null;
         base.UnloadContent();
@@ -178,8 +189,11 @@ public sealed class MonoGameHost : Game
         }
         ReadInput();
         var stepStart = _clock.Elapsed.TotalSeconds;
+        _frameMarks.Begin();
         Engine.Step(Options.FixedFrameSeconds ?? Math.Min(interval, MaxFrameSeconds));
-        Statistics.AddStep(interval, _clock.Elapsed.TotalSeconds - stepStart);
+        _frameMarks.Stepped();
+        _lastStepSeconds = _clock.Elapsed.TotalSeconds - stepStart;
+        Statistics.AddStep(interval, _lastStepSeconds);
         FrameStepped?.Invoke();
 
         UpdateCursor();
@@ -209,6 +223,12 @@ public sealed class MonoGameHost : Game
         PictureDecodeAhead.StartFrame(frame);
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
+        if (!capturing && _shaderWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds, LastIntervalSeconds))
+        {
+            _shaderWarmup = null;
+            StartTrace.Mark("host: states compiled");
+        }
+        _frameMarks.Drawn();
 
         if (capturing)
         {
@@ -228,12 +248,13 @@ public sealed class MonoGameHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!_presented)
-        {
-            _presented = true;
-            _audio?.Open();
-        }
+        _frameMarks.Presented();
+        var first = !_presented;
+        _presented = true;
         FrameDrawn?.Invoke();
+        // After those who wait for the first frame have seen it: opening the device takes ~10 ms,
+        // and nothing has sounded yet (sounds start in the next step).
+        if (first) _audio?.Open();
     }
 
     private void LimitFrameRate()

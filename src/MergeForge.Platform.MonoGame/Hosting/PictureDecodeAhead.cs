@@ -94,6 +94,17 @@ public static class PictureDecodeAhead
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>As <see cref="Take(Texture)"/>, shrunk to <paramref name="width"/> x <paramref name="height"/>
+    /// when it is larger, in bands side by side (see <see cref="BandedShrink"/>).</summary>
+    public static Decoded? Take(Texture texture, int width, int height)
+    {
+        var decoded = Take(texture);
+        var smaller = decoded is not null && (width, height) != (decoded.Width, decoded.Height)
+                      && width >= 1 && height >= 1 && width <= decoded.Width && height <= decoded.Height;
+        if (!smaller) return decoded;
+        using (decoded) return BandedShrink.Of(decoded!, width, height);
+    }
+
     private static Decoded? Decode(Texture texture)
     {
         Decoded? decoded = null;

@@ -122,8 +122,16 @@ public sealed class GameManager : SingletonComponent<GameManager>
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());
         StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
-        MergeForge.Platform.Hosting.LoadedHeap.Settle();
         ui.StartRoutine(ui.ReturnLoadinPanel());
+        StartRoutine(SettleHeapUnderCover());
+    }
+
+    /// <summary>The heap is compacted once the game is wired, in a frame of the cover's fade: the
+    /// fade runs on real time, so the pause does not hold the board back.</summary>
+    private static IEnumerator<Wait> SettleHeapUnderCover()
+    {
+        yield return Wait.NextFrame;
+        MergeForge.Platform.Hosting.LoadedHeap.Settle();
     }
 
     public void ScalingGameCamera()
