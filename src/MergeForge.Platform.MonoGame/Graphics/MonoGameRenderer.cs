@@ -230,8 +230,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>
     /// Batches on texels are sampled nearest (true unless the host's warm-up holds it back).
     /// Linear sampling gives them the same pixels; nearest is a shader of its own for a software
-    /// GL, so the warm-up keeps it out of the first frames until <see cref="CompileNextState"/>
-    /// has compiled it too.
+    /// GL, so the warm-up keeps it out of the first frames, which compile one state only.
     /// </summary>
     public bool NearestOnTexels { get; set; } = true;
 
@@ -250,9 +249,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public bool CompileNextState()
     {
         if (_statesCompiled >= WarmStates.Length) return true;
-        var (opaque, nearest, _, _) = WarmStates[_statesCompiled];
+        var opaque = WarmStates[_statesCompiled].Opaque;
         var picture = _warmPictures[_statesCompiled++];
-        _sprites.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, nearest ? SamplerState.PointClamp : SamplerState.LinearClamp,
+        _sprites.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp,
             DepthStencilState.None, _unclipped);
         _sprites.Draw(picture, new Rectangle(0, 0, 0, 0), XnaColor.White);
         _sprites.End();
@@ -265,9 +264,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>True once <see cref="CompileNextState"/> has compiled the opaque state for both kinds of picture.</summary>
     public bool OpaqueStateCompiled => _statesCompiled >= 2;
 
-    // Then the same sampled nearest, for batches on texels: opaque backgrounds and fills, blended fills and pictures.
-    private static readonly (bool Opaque, bool Nearest, int Width, int Height)[] WarmStates =
-        [(true, false, 3, 3), (true, false, 1, 1), (false, false, 4, 3), (true, true, 3, 3), (true, true, 1, 1), (false, true, 1, 1), (false, true, 3, 3)];
+    private static readonly (bool Opaque, int Width, int Height)[] WarmStates = [(true, 3, 3), (true, 1, 1), (false, 4, 3)];
     private int _statesCompiled;
     // Made with the renderer (a few pixels each): a frame that compiles allocates nothing.
     private readonly Texture2D[] _warmPictures;

@@ -61,6 +61,8 @@ public sealed class ShaderWarmup
         else if (_quietInARow++ == 0) _quietSince = _seconds;
         var quietFor = _quietInARow >= QuietStepsInARow ? _seconds - _quietSince : -1;
         var waiting = quietFor >= 0 && (_compiles == 0 || quietFor >= SecondsBetween);
+        // Past the first frames, nearest sampling may compile its shaders where they are first drawn.
+        if (_frames > FramesBefore) _renderer.NearestOnTexels = true;
         if (_frames <= FramesBefore || !waiting && _seconds < LatestSeconds) return false;
         _compiles++;
         // The quiet steps start again after the compile: its own time is no wait.
@@ -68,7 +70,6 @@ public sealed class ShaderWarmup
         Done = _renderer.CompileNextState();
         // The next frame draws opaque batches opaque.
         if (_renderer.OpaqueStateCompiled) _renderer.BlendOpaqueBatches = false;
-        if (Done) _renderer.NearestOnTexels = true;
         return Done;
     }
 }
