@@ -172,7 +172,8 @@ public static class WindowGame
         });
         return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("anonymous_mb", anonymous), ("file_backed_mb", fileBacked), ("malloc_mb", mallocInUse),
             ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures),
-            ("steady_bytes_per_frame", steadyFrames > 1 ? steadyBytes / (double)(steadyFrames - 1) : double.NaN), ("steady_gc0", steadyGc)]);
+            ("steady_bytes_per_frame", steadyFrames > 1 ? steadyBytes / (double)(steadyFrames - 1) : double.NaN), ("steady_gc0", steadyGc),
+            ("file_page_passes", FilePageWatch.Passes), ("file_pages_released_mb", FilePages.LastReleasedBytes / 1048576.0), ("file_pages_ms", FilePages.LastMilliseconds)]);
     }
 
     /// <summary>Fixed 1/60 s frames: the first frame, the loading screen and the fight written as PNGs, for comparing pictures.</summary>
