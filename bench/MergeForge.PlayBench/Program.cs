@@ -17,6 +17,8 @@ switch (args.FirstOrDefault())
         Console.WriteLine(WindowGame.MeasureBusy(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600,
             args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
         return 0;
+    case "busy-row":
+        return BusyRow.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
     case "window-verify":
         Console.WriteLine(WindowGame.VerifyShown(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600, 7));
         return 0;

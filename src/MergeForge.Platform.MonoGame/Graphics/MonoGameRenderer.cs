@@ -120,9 +120,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Above this share of changed tiles one unclipped pass is cheaper than many clipped ones.</summary>
     private const float FullRedrawShare = 0.6f;
 
-    /// <summary>Changed rectangles are joined while that adds at most this share of their own pixels, and down to at most <see cref="JoinMost"/>.</summary>
-    private const float JoinSlack = 0.3f;
-    private const int JoinMost = 8;
+    /// <summary>Changed rectangles are joined while that adds at most this share of their own pixels, and down to at most <see cref="JoinMost"/>.
+    /// A pass costs a few sprite batches; a pixel filled again costs more on a software rasteriser, so joins are sparing.</summary>
+    private const float JoinSlack = 0.15f;
+    private const int JoinMost = 12;
 
     public void Present(DrawList frame) => PendingFrame = frame;
 
@@ -225,6 +226,16 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// compiled the opaque state in later frames.
     /// </summary>
     public bool BlendOpaqueBatches { get; set; }
+
+    /// <summary>
+    /// Batches on texels are sampled nearest (true unless the host's warm-up holds it back).
+    /// Linear sampling gives them the same pixels; nearest is a shader of its own for a software
+    /// GL, so the warm-up keeps it out of the first frames, which compile one state only.
+    /// </summary>
+    public bool NearestOnTexels { get; set; } = true;
+
+    /// <summary>How many states <see cref="CompileNextState"/> compiles in all.</summary>
+    public static int StatesToCompile => WarmStates.Length;
 
     /// <summary>
     /// Draws a quad of no size with the next state the game draws with soon and the first frame
@@ -335,9 +346,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private PixelRect Bounds(in DrawCommand c, int width, int height)
     {
-        if (c.Kind == DrawKind.Quad) return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
+        if (c.Kind == DrawKind.Quad)
+        {
+            if (c.Texture is { } t && c.Source is { Width: > 0f, Height: > 0f } && _textures.Held(t, c.Silhouette) is { } gpu)
+            {
+                var source = TextureCache.SourceIn(gpu, t, SourceTexels(c.Source));
+                if (Trim(c, gpu, ref source, out var corner, out var scale))
+                    return source.Width <= 0 || source.Height <= 0 ? default
+                        : DrawBounds.ToPixels(new Rect(corner.X, corner.Y, source.Width * scale.X, source.Height * scale.Y), 1f, c, width, height);
+            }
+            return DrawBounds.ToPixels(DrawBounds.OfQuad(c), 1f, c, width, height);
+        }
         if (_text.Get(c) is not { } e) return default;
         var grow = TextLayoutCache.Grow(c);
+        if (InkBounds(e, c, grow) is { } ink) return DrawBounds.ToPixels(ink, InkMargin, c, width, height);
         float x0 = float.MaxValue, x1 = float.MinValue;
         for (var i = 0; i < e.LineCount; i++)
         {
@@ -349,6 +371,27 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         // Glyphs may reach past their advance and the line; outlined ones by the outline too.
         var margin = (2f + 0.25f * e.LineHeight + (c.Outline > 0f ? FontSet.OutlineRadius(c.Outline) : 0)) * Math.Max(1f, grow);
         return DrawBounds.ToPixels(new Rect(x0, top, x1 - x0, e.LineCount * e.LineHeight * grow), margin, c, width, height);
+    }
+
+    // Linear filtering reaches a pixel past a glyph's quad; the rest is rounding.
+    private const float InkMargin = 1.5f;
+
+    /// <summary>Where the glyphs of a laid-out text reach on screen; null when a line's glyphs are turned.
+    /// A line that draws nothing (blank) adds nothing.</summary>
+    private static Rect? InkBounds(TextLayoutCache.Entry e, in DrawCommand c, float grow)
+    {
+        if (e.InkUnknown) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < e.LineCount; i++)
+        {
+            if (!e.LineInk(i, out var ink)) continue;
+            var o = TextLayoutCache.LineOrigin(e, c, i);
+            x0 = Math.Min(x0, o.X + ink.X * grow);
+            y0 = Math.Min(y0, o.Y + ink.Y * grow);
+            x1 = Math.Max(x1, o.X + ink.XMax * grow);
+            y1 = Math.Max(y1, o.Y + ink.YMax * grow);
+        }
+        return x1 < x0 ? new Rect(c.Position.X, c.Position.Y, 0f, 0f) : new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void Upload(ReadOnlySpan<DrawCommand> items)
@@ -367,8 +410,12 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>Draws the whole frame into the bound target (the kept picture or a test's own target) of the given size.</summary>
     public void Draw(DrawList frame, int width, int height)
     {
-        Upload(frame.Items);
-        Draw(frame.Items, width, height, null);
+        var items = frame.Items;
+        Upload(items);
+        // The bounds cut what each batch draws, so they must be this frame's.
+        if (_bounds.Length < items.Length) _bounds = new PixelRect[Math.Max(items.Length, _bounds.Length * 2)];
+        for (var i = 0; i < items.Length; i++) _bounds[i] = Bounds(items[i], width, height);
+        Draw(items, width, height, null);
     }
 
     /// <summary>The last command that hides everything under it in <paramref name="area"/> (an opaque
@@ -404,7 +451,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             if (batch.Scissor is { } s) _device.ScissorRectangle = new Rectangle(s.X, s.Y, s.Width, s.Height);
             _sprites.Begin(SpriteSortMode.Deferred,
                 batch.Opaque && !BlendOpaqueBatches ? BlendState.Opaque : batch.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend,
-                SamplerState.LinearClamp, DepthStencilState.None,
+                batch.OnTexels && NearestOnTexels ? SamplerState.PointClamp : SamplerState.LinearClamp, DepthStencilState.None,
                 batch.Scissor is null ? _unclipped : _clipped);
             var cut = batch.Scissor ?? new PixelRect(0, 0, width, height);
             for (var i = batch.Start; i < batch.Start + batch.Count; i++)
@@ -428,11 +475,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         var gpu = c.Silhouette ? _textures.ResolveSilhouette(c.Texture) : _textures.Resolve(c.Texture);
         if (gpu is null) return;
         if (c.Source.Width <= 0f || c.Source.Height <= 0f) return;
-        // Texture regions are whole pixels here; a part of a pixel (a partial fill of the 1 x 1
-        // white texture) still draws that pixel, stretched over the exact destination size.
-        var source = new Rectangle((int)MathF.Round(c.Source.X), (int)MathF.Round(c.Source.Y),
-            Math.Max(1, (int)MathF.Round(c.Source.Width)), Math.Max(1, (int)MathF.Round(c.Source.Height)));
-        source = TextureCache.SourceIn(gpu, c.Texture, source);
+        var source = TextureCache.SourceIn(gpu, c.Texture, SourceTexels(c.Source));
+        if (Trim(c, gpu, ref source, out var corner, out var scale))
+        {
+            if (source.Width > 0 && source.Height > 0)
+                _sprites.Draw(gpu, corner, source, ColorConversion.ToPremultiplied(c.Color), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+            return;
+        }
         var sourceSize = new Vector2(source.Width, source.Height);
         // Mirroring swaps texture coordinates only, so the origin stays a point of the drawn quad.
         var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
@@ -441,6 +490,33 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             c.Rotation, new Vector2(c.Origin.X, c.Origin.Y) * sourceSize,
             new Vector2(c.Size.X, c.Size.Y) / sourceSize, effects, 0f);
     }
+
+    /// <summary>
+    /// Cuts an upright, unmirrored quad to the part of its region where its picture has visible
+    /// texels (<see cref="TextureCache.VisiblePart"/>): the same texels land on the same pixels, and
+    /// the transparent rest, which adds nothing, is neither filled nor counted as changed.
+    /// False when the quad is drawn as it stands; the cut region may be empty (nothing to draw).
+    /// </summary>
+    private bool Trim(in DrawCommand c, Texture2D gpu, ref Rectangle source, out Vector2 corner, out Vector2 scale)
+    {
+        corner = default;
+        scale = default;
+        if (c.Rotation != 0f || c.FlipX || c.FlipY || c.Silhouette || !(c.Size.X > 0f) || !(c.Size.Y > 0f)) return false;
+        if (!_textures.VisiblePart(gpu, out var box)) return false;
+        var cut = Rectangle.Intersect(source, box);
+        if (cut == source) return false;
+        scale = new Vector2(c.Size.X / source.Width, c.Size.Y / source.Height);
+        corner = new Vector2(c.Position.X - c.Origin.X * c.Size.X + (cut.X - source.X) * scale.X,
+            c.Position.Y - c.Origin.Y * c.Size.Y + (cut.Y - source.Y) * scale.Y);
+        source = cut;
+        return true;
+    }
+
+    /// <summary>Texture regions are whole pixels here; a part of a pixel (a partial fill of the 1 x 1
+    /// white texture) still draws that pixel, stretched over the exact destination size.</summary>
+    internal static Rectangle SourceTexels(Rect source) =>
+        new((int)MathF.Round(source.X), (int)MathF.Round(source.Y),
+            Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
 
     private void DrawText(in DrawCommand c)
     {

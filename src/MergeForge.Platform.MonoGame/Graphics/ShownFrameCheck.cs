@@ -43,11 +43,18 @@ public sealed class ShownFrameCheck(GraphicsDevice device) : IDisposable
             device.SetRenderTarget(null);
             _full.GetData(_reference);
         }
+        return Difference(shown, _reference, tolerance);
+    }
+
+    /// <summary>Pixels of two RGBA pictures of one size whose colour differs by more than
+    /// <paramref name="tolerance"/> in a channel, and the largest difference (alpha is not compared).</summary>
+    public static (int Differing, int Largest) Difference(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int tolerance)
+    {
         int differing = 0, largest = 0;
-        for (var i = 0; i < shown.Length; i += 4)
+        for (var i = 0; i < a.Length; i += 4)
         {
             var d = 0;
-            for (var ch = 0; ch < 3; ch++) d = Math.Max(d, Math.Abs(shown[i + ch] - _reference[i + ch]));
+            for (var ch = 0; ch < 3; ch++) d = Math.Max(d, Math.Abs(a[i + ch] - b[i + ch]));
             largest = Math.Max(largest, d);
             if (d > tolerance) differing++;
         }

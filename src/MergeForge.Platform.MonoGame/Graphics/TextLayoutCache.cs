@@ -33,9 +33,43 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
         internal float[] Widths = new float[2];
         internal int[] LineEnds = new int[2];
         internal int LastUsed;
+        // Per line: the glyph quads' extent from the line's top-left corner (x0, y0, x1, y1).
+        internal float[] Ink = new float[8];
         public int LineCount { get; internal set; }
         public float LineHeight { get; internal set; }
         public float Width(int line) => Widths[line];
+
+        /// <summary>True when some glyph quad is turned, so <see cref="LineInk"/> says nothing.</summary>
+        public bool InkUnknown { get; private set; }
+
+        /// <summary>Where the line's glyphs reach, from its top-left corner, as laid out; false
+        /// when the line draws nothing.</summary>
+        public bool LineInk(int line, out Rect ink)
+        {
+            var i = line * 4;
+            ink = Rect.FromMinMax(new System.Numerics.Vector2(Ink[i], Ink[i + 1]), new System.Numerics.Vector2(Ink[i + 2], Ink[i + 3]));
+            return Ink[i + 2] >= Ink[i];
+        }
+
+        internal void MeasureInk(int line, int start, int end)
+        {
+            if (Ink.Length < LineCount * 4) Array.Resize(ref Ink, LineCount * 4);
+            if (line == 0) InkUnknown = false;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (var q = start; q < end; q++)
+            {
+                ref readonly var quad = ref Quads[q];
+                if (quad.Rotation != 0f) InkUnknown = true;
+                var w = (quad.Source?.Width ?? quad.Texture.Width) * quad.Scale.X;
+                var h = (quad.Source?.Height ?? quad.Texture.Height) * quad.Scale.Y;
+                x0 = Math.Min(x0, Math.Min(quad.Position.X, quad.Position.X + w));
+                x1 = Math.Max(x1, Math.Max(quad.Position.X, quad.Position.X + w));
+                y0 = Math.Min(y0, Math.Min(quad.Position.Y, quad.Position.Y + h));
+                y1 = Math.Max(y1, Math.Max(quad.Position.Y, quad.Position.Y + h));
+            }
+            var i = line * 4;
+            (Ink[i], Ink[i + 1], Ink[i + 2], Ink[i + 3]) = (x0, y0, x1, y1);
+        }
     }
 
     // Sized for what a fight keeps at once: texts on screen and popping numbers at each raster
@@ -135,6 +169,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
             }
             if (c.Color.A > 0f) font.DrawText(this, chars, Vector2.Zero, XnaColor.White);
             e.LineEnds[0] = e.Count;
+            e.MeasureInk(0, 0, e.Count);
             _recording = null;
             return;
         }
@@ -160,6 +195,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
                 _recordingOutline = false;
             }
             if (c.Color.A > 0f) font.DrawText(this, part, Vector2.Zero, XnaColor.White);
+            e.MeasureInk(line, line == 0 ? 0 : e.LineEnds[line - 1], e.Count);
             e.LineEnds[line++] = e.Count;
         }
         _recording = null;

@@ -35,6 +35,8 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
     private readonly List<Texture2D> _created = new();
     private readonly Dictionary<Texture, Texture2D> _silhouettes = new();
     private readonly Dictionary<Texture2D, OpaqueArea> _opaque = new();
+    // Only pictures with a transparent border: where their visible pixels lie, in their own texels.
+    private readonly Dictionary<Texture2D, Rectangle> _visible = new();
     private readonly Dictionary<Texture, Sized> _sized = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private byte[] _strip = new byte[StripBytes];
@@ -48,6 +50,19 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
         && _opaque.TryGetValue(gpu, out var area) && area.Holds(source);
 
     public int Count => _created.Count;
+
+    /// <summary>The part of an uploaded picture outside which every texel is fully transparent
+    /// (with a texel of margin); false when that is the whole picture.</summary>
+    public bool VisiblePart(Texture2D gpu, out Rectangle box) => _visible.TryGetValue(gpu, out box);
+
+    /// <summary>The GPU texture a draw of <paramref name="texture"/> uses, if it is uploaded already (its silhouette
+    /// for a silhouette draw); never uploads.</summary>
+    public Texture2D? Held(Texture texture, bool silhouette = false)
+    {
+        if (texture.Native is not Texture2D gpu || gpu.IsDisposed || gpu.GraphicsDevice != device) return null;
+        if (!silhouette) return gpu;
+        return _silhouettes.TryGetValue(texture, out var shape) && !shape.IsDisposed ? shape : null;
+    }
 
     /// <summary>Pictures released since this cache was made, because they were no longer drawn.</summary>
     public int Released { get; private set; }
@@ -237,6 +252,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
         try
         {
             var runs = rule is PixelRule.Premultiply or PixelRule.PremultiplyRounded ? new OpaqueRuns(sourceWidth, sourceHeight) : null;
+            var visible = rule == PixelRule.Silhouette ? null : new VisibleBox(sourceWidth, sourceHeight);
             using var rows = new PictureRows(sourceWidth, sourceHeight, width, height, rule, strip,
                 (y, n) => gpu.SetData(0, new Rectangle(0, y, width, n), strip, 0, n * width * 4));
             var span = row.AsSpan(0, sourceWidth * 4);
@@ -244,9 +260,11 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
             {
                 source(y, span);
                 runs?.Add(span);
+                visible?.Add(span);
                 rows.Add(span);
             }
             rows.Finish();
+            if (visible?.In(width, height) is { } box && box != gpu.Bounds) _visible[gpu] = box;
             opaque = runs?.Area() ?? default;
             return gpu;
         }
@@ -265,6 +283,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
     {
         _created.Remove(gpu);
         _opaque.Remove(gpu);
+        _visible.Remove(gpu);
         _sized.Remove(texture);
         gpu.Dispose();
         if (_silhouettes.Remove(texture, out var silhouette))
@@ -280,6 +299,7 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
         _created.Clear();
         _silhouettes.Clear();
         _opaque.Clear();
+        _visible.Clear();
         _sized.Clear();
     }
 

@@ -42,6 +42,7 @@ public sealed class ShaderWarmup
     {
         _renderer = renderer;
         renderer.BlendOpaqueBatches = true;
+        renderer.NearestOnTexels = false;
     }
 
     /// <summary>True once every state was compiled and the renderer draws opaque batches with the opaque state again.</summary>
@@ -60,6 +61,8 @@ public sealed class ShaderWarmup
         else if (_quietInARow++ == 0) _quietSince = _seconds;
         var quietFor = _quietInARow >= QuietStepsInARow ? _seconds - _quietSince : -1;
         var waiting = quietFor >= 0 && (_compiles == 0 || quietFor >= SecondsBetween);
+        // Past the first frames, nearest sampling may compile its shaders where they are first drawn.
+        if (_frames > FramesBefore) _renderer.NearestOnTexels = true;
         if (_frames <= FramesBefore || !waiting && _seconds < LatestSeconds) return false;
         _compiles++;
         // The quiet steps start again after the compile: its own time is no wait.

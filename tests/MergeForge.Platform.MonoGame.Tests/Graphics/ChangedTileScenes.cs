@@ -25,6 +25,7 @@ internal static class ChangedTileScenes
         [255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 255, 255, 255, 255, 255, 0]);
 
     private static readonly TextBuffer Counter = new();
+    private static readonly TextBuffer Popping = new();
 
     public static void Draw(string scene, DrawList list, int frame, int width, int height)
     {
@@ -49,6 +50,11 @@ internal static class ChangedTileScenes
                 list.Text(active ? "+" + (t * 1234.5f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "C" : "+0.0C",
                     // Wider than its box, rising, pulsing and fading, as damage numbers do.
                     new Rect(250, 420 - t * 3, 0, 60), 36 + t % 3, Color.Yellow with { A = 1f - t * 0.05f }, TextAlign.Center, 2, Color.Black with { A = 1f - t * 0.05f });
+                // A popping number drawn from glyphs of a raster size, scaled, its outline wide.
+                Popping.Set(active ? "12.5K" : "0");
+                list.Text(Popping, new Rect(560 + t * 7, 60 + t * 4, 0, 0), 40 + t * 3, Color.White, TextAlign.Center, 6, Color.Black, bold: true, scaledGlyphs: true);
+                // Two lines, centred, sliding sideways by parts of a pixel.
+                list.Text("두 줄의\n글자 " + t, new Rect(40 + t * 2.3f, 500, 200, 90), 28, Color.White, TextAlign.Center, 3, Color.Black);
                 break;
             case "panel opened and closed":
                 if (!active) break;

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using Microsoft.Xna.Framework.Graphics;
 using MergeForge.Platform.Graphics;
 using MergeForge.Platform.Hosting;
@@ -22,27 +21,8 @@ public class TextureCacheTests(XvfbFixture x)
     }
 
     /// <summary>Runs <paramref name="test"/> with the device of a real window, on its first frame.</summary>
-    private void WithDevice(Action<GraphicsDevice> test, [System.Runtime.CompilerServices.CallerMemberName] string caller = "")
-    {
-        ExceptionDispatchInfo? failure = null;
-        var ran = false;
-        var engine = new Engine();
-        x.OnWindowThread(() =>
-        {
-            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false });
-            host.FrameStepped += () =>
-            {
-                if (ran) return;
-                ran = true;
-                try { test(host.GraphicsDevice); }
-                catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
-                engine.Quit();
-            };
-            host.Run();
-        }, caller: caller);
-        Assert.True(ran, $"{caller}: the window never stepped a frame");
-        failure?.Throw();
-    }
+    private void WithDevice(Action<GraphicsDevice> test, [System.Runtime.CompilerServices.CallerMemberName] string caller = "") =>
+        x.OnFirstFrame(host => test(host.GraphicsDevice), caller);
 
     private static byte[] Pixels(Texture2D gpu)
     {

@@ -95,7 +95,7 @@ public class ShaderWarmupTests(XvfbFixture x)
                     renderer.Invalidate();
                 }
                 // A frame that never comes must not hang the run.
-                if (compiledAt >= 0 && frame >= compiledAt + 6 && compiles.Count == 3 || clock.Elapsed.TotalSeconds > ShaderWarmup.LatestSeconds + 5) engine.Quit();
+                if (compiledAt >= 0 && frame >= compiledAt + 6 && compiles.Count == MonoGameRenderer.StatesToCompile || clock.Elapsed.TotalSeconds > ShaderWarmup.LatestSeconds + 5) engine.Quit();
             };
             engine.MakeCurrent();
             host.Run();
@@ -103,7 +103,7 @@ public class ShaderWarmupTests(XvfbFixture x)
 
         Assert.True(firstBlended, "the first frame was drawn with the opaque state");
         Assert.True(compiledAt > ShaderWarmup.FramesBefore, $"the opaque state was compiled by frame {compiledAt}, within the first frames");
-        Assert.Equal(3, compiles.Count);
+        Assert.Equal(MonoGameRenderer.StatesToCompile, compiles.Count);
         Assert.Equal(compiledAt, compiles[1].Frame);
         if (waits)
         {
