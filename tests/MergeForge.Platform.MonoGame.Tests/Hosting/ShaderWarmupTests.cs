@@ -35,11 +35,19 @@ public class ShaderWarmupTests(XvfbFixture x)
         public void Render(DrawList list)
         {
             var quiet = quietEvery > 0 && ++_frame % quietEvery == 0;
-            if (stepMilliseconds > 0 && !quiet) Thread.Sleep(stepMilliseconds);
+            if (stepMilliseconds > 0 && !quiet) Work(stepMilliseconds);
             list.ClearColor = Color.FromBytes(20, 24, 40);
             list.Quad(Picture, new Rect(0, 0, 5, 3), Vector2.Zero, new Vector2(list.ScreenWidth, list.ScreenHeight), Color.White);
             list.Fill(new Rect(100, 100, 300, 200), Color.FromBytes(240, 180, 20));
             list.Fill(new Rect(250, 150, 300, 200), Color.FromBytes(20, 60, 240) with { A = 0.5f });
+        }
+
+        // A busy step is work on the step's own thread, as a loading step is, never a wait for
+        // anything: it ends after its time whatever the machine does.
+        private static void Work(int milliseconds)
+        {
+            var until = Stopwatch.GetTimestamp() + milliseconds * Stopwatch.Frequency / 1000;
+            while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(64);
         }
     }
 
@@ -99,7 +107,7 @@ public class ShaderWarmupTests(XvfbFixture x)
             };
             engine.MakeCurrent();
             host.Run();
-        });
+        }, limit: TimeSpan.FromSeconds(60));
 
         Assert.True(firstBlended, "the first frame was drawn with the opaque state");
         Assert.True(compiledAt > ShaderWarmup.FramesBefore, $"the opaque state was compiled by frame {compiledAt}, within the first frames");
