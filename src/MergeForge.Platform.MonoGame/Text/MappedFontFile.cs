@@ -1,5 +1,4 @@
 using System.IO.MemoryMappedFiles;
-using System.Runtime.InteropServices;
 
 namespace MergeForge.Platform.MonoGame.Text;
 
@@ -55,13 +54,8 @@ public sealed unsafe class MappedFontFile : IDisposable
         if (!OperatingSystem.IsLinux() || _pointer is null) return;
         // The view starts on a page boundary; the advice only drops clean, file-backed pages.
         var start = _pointer - _view.PointerOffset;
-        _ = Madvise((nint)start, (nuint)(Length + _view.PointerOffset), DontNeed);
+        _ = Platform.Hosting.FilePages.Drop((nint)start, (nuint)(Length + _view.PointerOffset));
     }
-
-    private const int DontNeed = 4;
-
-    [DllImport("libc", EntryPoint = "madvise", SetLastError = true)]
-    private static extern int Madvise(nint address, nuint length, int advice);
 
     public void Dispose()
     {

@@ -105,7 +105,12 @@ public static class FilePages
     }
 
     private static long Drop(CleanRange range) =>
-        madvise((nint)range.Start, (nuint)(range.End - range.Start), MadvDontNeed) == 0 ? range.ResidentBytes : 0;
+        Drop((nint)range.Start, (nuint)(range.End - range.Start)) ? range.ResidentBytes : 0;
+
+    /// <summary>Lets go of the resident pages of a mapping that starts on a page boundary; only
+    /// for read-only views of files, whose pages are read again from the file on their next use.</summary>
+    public static bool Drop(nint address, nuint length) =>
+        OperatingSystem.IsLinux() && madvise(address, length, MadvDontNeed) == 0;
 
     [DllImport("libc", EntryPoint = "madvise", SetLastError = true)]
     private static extern int madvise(nint address, nuint length, int advice);

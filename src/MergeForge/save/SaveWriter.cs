@@ -90,9 +90,7 @@ internal sealed class SaveWriter : IDisposable
         var handle = connection.Handle!;
         try
         {
-            begin ??= Prepare(handle, "BEGIN IMMEDIATE");
-            commit ??= Prepare(handle, "COMMIT");
-            rollback ??= Prepare(handle, "ROLLBACK");
+            PrepareTransaction(handle);
             if (FormOf(format) is { } form) form.Statement ??= Prepare(handle, form.Sql);
             return true;
         }
@@ -110,9 +108,7 @@ internal sealed class SaveWriter : IDisposable
         if (pending.Count == 0) return true;
         if (reopenDue && !Reopen()) return false;
         var handle = connection.Handle!;
-        begin ??= Prepare(handle, "BEGIN IMMEDIATE");
-        commit ??= Prepare(handle, "COMMIT");
-        rollback ??= Prepare(handle, "ROLLBACK");
+        PrepareTransaction(handle);
         if (!Step(begin, out var rc, out var message)) return Fail(rc, message);
         for (var sent = 0; sent < pending.Count; sent++)
         {
@@ -143,6 +139,14 @@ internal sealed class SaveWriter : IDisposable
         Problem = null;
         Commits++;
         return true;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(begin), nameof(commit), nameof(rollback))]
+    private void PrepareTransaction(sqlite3 handle)
+    {
+        begin ??= Prepare(handle, "BEGIN IMMEDIATE");
+        commit ??= Prepare(handle, "COMMIT");
+        rollback ??= Prepare(handle, "ROLLBACK");
     }
 
     private static bool Step(sqlite3_stmt statement, out int rc, out string message)

@@ -76,18 +76,14 @@ public class TexelGridWindowTests(XvfbFixture x)
             // The same quad drawn by hand with linear filtering.
             var gpu = (Texture2D)Noise.Native!;
             var white = (Texture2D)Texture.WhitePixel.Native!;
-            using var sprites = new SpriteBatch(device);
-            device.SetRenderTarget(target);
-            device.Clear(XnaColor.Black);
-            sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             var region = new Rectangle((int)source.X, (int)source.Y, (int)source.Width, (int)source.Height);
-            sprites.Draw(gpu, new XnaVector2(qx, qy), region, XnaColor.White, rotation, XnaVector2.Zero,
-                new XnaVector2(w / region.Width, h / region.Height), SpriteEffects.None, 0f);
-            sprites.Draw(white, new XnaVector2(100, 90), new Rectangle(0, 0, 1, 1), new XnaColor(0.2f, 0.6f, 0.9f, 1f), 0f,
-                XnaVector2.Zero, new XnaVector2(30.5f, 20.25f), SpriteEffects.None, 0f);
-            sprites.End();
-            device.SetRenderTarget(null);
-            reference = TargetPixels.Read(target);
+            reference = TargetPixels.DrawnByHand(device, target, XnaColor.Black, sprites =>
+            {
+                sprites.Draw(gpu, new XnaVector2(qx, qy), region, XnaColor.White, rotation, XnaVector2.Zero,
+                    new XnaVector2(w / region.Width, h / region.Height), SpriteEffects.None, 0f);
+                sprites.Draw(white, new XnaVector2(100, 90), new Rectangle(0, 0, 1, 1), new XnaColor(0.2f, 0.6f, 0.9f, 1f), 0f,
+                    XnaVector2.Zero, new XnaVector2(30.5f, 20.25f), SpriteEffects.None, 0f);
+            });
         });
 
         bool OnTexels(int command) => batches.Single(b => b.Start <= command && command < b.Start + b.Count).OnTexels;

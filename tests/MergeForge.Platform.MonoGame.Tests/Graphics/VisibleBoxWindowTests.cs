@@ -79,16 +79,10 @@ public class VisibleBoxWindowTests(XvfbFixture x)
             drawn = TargetPixels.Read(target);
 
             // The whole quad drawn by hand with linear filtering.
-            using var sprites = new SpriteBatch(device);
-            device.SetRenderTarget(target);
-            device.Clear(new XnaColor(30, 60, 90));
-            sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             var region = new Rectangle((int)sx, (int)sy, (int)sw, (int)sh);
-            sprites.Draw((Texture2D)Sticker.Native!, new XnaVector2(qx, qy), region, XnaColor.White, 0f, XnaVector2.Zero,
-                new XnaVector2(qw / sw, qh / sh), SpriteEffects.None, 0f);
-            sprites.End();
-            device.SetRenderTarget(null);
-            reference = TargetPixels.Read(target);
+            reference = TargetPixels.DrawnByHand(device, target, new XnaColor(30, 60, 90), sprites =>
+                sprites.Draw((Texture2D)Sticker.Native!, new XnaVector2(qx, qy), region, XnaColor.White, 0f, XnaVector2.Zero,
+                    new XnaVector2(qw / sw, qh / sh), SpriteEffects.None, 0f));
         });
 
         var whole = (long)Math.Ceiling(qw + 2) * (long)Math.Ceiling(qh + 2);
