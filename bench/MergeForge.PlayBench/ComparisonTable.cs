@@ -59,7 +59,9 @@ public static class ComparisonTable
             Row($"collections gen 0/1/2 during those {residentSeconds:0} s", "-",
                 $"{gr.GetValueOrDefault("gc0")}/{gr.GetValueOrDefault("gc1")}/{gr.GetValueOrDefault("gc2")}", "0");
             Row($"bytes per window frame / gen-0 collections, last {residentSeconds / 2:0} s of those", "-",
-                $"{gr.GetValueOrDefault("steady_bytes_per_frame", double.NaN):0} B / {gr.GetValueOrDefault("steady_gc0", double.NaN):0}", "0 B / 0");
+                $"{gr.GetValueOrDefault("steady_bytes_per_frame", double.NaN):0.0} B / {gr.GetValueOrDefault("steady_gc0", double.NaN):0}", "0 B / 0");
+            Row("  of those frames: frames that allocated at all", "-",
+                $"{gr.GetValueOrDefault("steady_allocating_frames", double.NaN):0} of {gr.GetValueOrDefault("steady_frames", double.NaN):0}", "");
         }
         else Console.WriteLine("  window rows skipped: DISPLAY is not set (run under xvfb-run)");
 

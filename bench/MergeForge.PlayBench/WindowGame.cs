@@ -137,7 +137,7 @@ public static class WindowGame
         var fileBacked = double.NaN;
         var mallocInUse = double.NaN;
         // The second half of the run is steady play: the glyphs its texts need are made by then.
-        long steadyBytes = 0, steadyFrames = 0;
+        long steadyBytes = 0, steadyFrames = 0, allocatingFrames = 0, lastBytes = 0;
         var steadyGc = 0;
 
         Run(new DesktopWindowOptions { Title = "MergeForge bench" }, (host, _, loadedFrames) =>
@@ -149,11 +149,15 @@ public static class WindowGame
             }
             if (played.Elapsed.TotalSeconds >= seconds / 2)
             {
+                var now = GC.GetAllocatedBytesForCurrentThread();
                 if (steadyFrames == 0)
                 {
-                    steadyBytes = GC.GetAllocatedBytesForCurrentThread();
+                    steadyBytes = now;
                     steadyGc = GC.CollectionCount(0);
                 }
+                // Tells a few first-time events (a new enemy's picture) from garbage in every frame.
+                else if (now != lastBytes) allocatingFrames++;
+                lastBytes = now;
                 steadyFrames++;
             }
             if (played.Elapsed.TotalSeconds < seconds) return false;
@@ -173,6 +177,7 @@ public static class WindowGame
         return WindowFigures.Format([("rss_mb", rss), ("managed_heap_mb", managed), ("anonymous_mb", anonymous), ("file_backed_mb", fileBacked), ("malloc_mb", mallocInUse),
             ("seconds", seconds), ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("atlas_pages", pages), ("textures", textures),
             ("steady_bytes_per_frame", steadyFrames > 1 ? steadyBytes / (double)(steadyFrames - 1) : double.NaN), ("steady_gc0", steadyGc),
+            ("steady_allocating_frames", allocatingFrames), ("steady_frames", steadyFrames - 1),
             ("file_page_passes", FilePageWatch.Passes), ("file_pages_released_mb", FilePages.LastReleasedBytes / 1048576.0), ("file_pages_ms", FilePages.LastMilliseconds)]);
     }
 
