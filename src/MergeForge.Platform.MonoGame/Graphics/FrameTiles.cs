@@ -7,7 +7,9 @@ namespace MergeForge.Platform.MonoGame.Graphics;
 /// </summary>
 public sealed class FrameTiles(int tileSize = FrameTiles.DefaultTileSize)
 {
-    public const int DefaultTileSize = 32;
+    // Changed areas are whole tiles, each drawn again from its cover up: smaller tiles fill far
+    // fewer unchanged pixels around a moving sprite for a few more hashes per command.
+    public const int DefaultTileSize = 16;
     private const ulong Seed = 0x243F6A8885A308D3;
 
     private ulong[] _current = [];

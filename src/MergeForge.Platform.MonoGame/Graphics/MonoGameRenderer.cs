@@ -462,7 +462,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
                 LastFilledPixels += (long)reach.Width * reach.Height;
                 ref readonly var c = ref items[i];
                 if (c.Kind == DrawKind.Quad) DrawQuad(c);
-                else DrawText(c);
+                else DrawText(c, cut);
             }
             _sprites.End();
             LastDrawCalls++;
@@ -518,10 +518,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         new((int)MathF.Round(source.X), (int)MathF.Round(source.Y),
             Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
 
-    private void DrawText(in DrawCommand c)
+    private void DrawText(in DrawCommand c, PixelRect cut)
     {
         if (c.Color.A <= 0f && (c.Outline <= 0f || c.OutlineColor.A <= 0f)) return;
-        _text.Draw(c, _sprites);
+        _text.Draw(c, _sprites, cut);
     }
 
     /// <summary>

@@ -126,7 +126,9 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     /// <summary>How much bigger than laid out the command's text is drawn.</summary>
     public static float Grow(in DrawCommand c) => c.TextScale > 0f ? c.TextScale : 1f;
 
-    public void Draw(in DrawCommand c, SpriteBatch sprites)
+    /// <summary>Draws the text's glyphs that reach into <paramref name="cut"/>, the batch's scissor:
+    /// an upright glyph quad outside it fills no pixel, but the rasteriser would still set it up.</summary>
+    public void Draw(in DrawCommand c, SpriteBatch sprites, PixelRect cut)
     {
         if (Get(c) is not { } e) return;
         // Colours are the command's own, so a text that fades is not laid out again either.
@@ -141,11 +143,21 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
             for (var i = start; i < e.LineEnds[line]; i++)
             {
                 ref readonly var q = ref e.Quads[i];
-                sprites.Draw(q.Texture, origin + q.Position * grow, q.Source, q.Outline ? outline : fill, q.Rotation, Vector2.Zero,
+                var at = origin + q.Position * grow;
+                if (q.Rotation == 0f && Outside(q, at, grow, cut)) continue;
+                sprites.Draw(q.Texture, at, q.Source, q.Outline ? outline : fill, q.Rotation, Vector2.Zero,
                     q.Scale * grow, SpriteEffects.None, q.Depth);
             }
             start = e.LineEnds[line];
         }
+    }
+
+    private static bool Outside(in Quad q, Vector2 at, float grow, PixelRect r)
+    {
+        var w = (q.Source?.Width ?? q.Texture.Width) * q.Scale.X * grow;
+        var h = (q.Source?.Height ?? q.Texture.Height) * q.Scale.Y * grow;
+        return Math.Max(at.X, at.X + w) <= r.X || Math.Min(at.X, at.X + w) >= r.XMax
+            || Math.Max(at.Y, at.Y + h) <= r.Y || Math.Min(at.Y, at.Y + h) >= r.YMax;
     }
 
     private void LayOut(in DrawCommand c, Entry e)
