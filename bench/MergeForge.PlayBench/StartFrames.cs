@@ -27,8 +27,15 @@ public static class StartFrames
             _scene = scene;
             StartTrace.Mark("scene " + scene);
         }
+        if (!_fading && MergeForge.UIManager.Exists && MergeForge.UIManager.Instance.gameLoadLbockPanel is { GameObject.ActiveSelf: true } cover && cover.color.A < 1f)
+        {
+            _fading = true;
+            StartTrace.Mark("cover fades");
+        }
         if (loadedFrames == 1) StartTrace.Mark("playable");
     }
+
+    private static bool _fading;
 
     public static string Measure(int framesAfterPlayable)
     {

@@ -140,7 +140,7 @@ public sealed class MonoGameHost : Game
         StartTrace.Mark("host: fonts taken");
         _fontLocation = _fonts.Location;
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log) { GlyphRequests = Engine.Get<Platform.Graphics.GlyphWarmup>() };
-        _shaderWarmup = new ShaderWarmup(_renderer);
+        _shaderWarmup = new ShaderWarmup(_renderer, Engine.Get<Platform.Graphics.ShaderWarmupHold>());
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
         Engine.TextMeasurer = _renderer.TextMeasurer;

@@ -1,3 +1,4 @@
+using MergeForge.Platform.Graphics;
 using MergeForge.Platform.MonoGame.Graphics;
 
 namespace MergeForge.Platform.MonoGame.Hosting;
@@ -12,6 +13,8 @@ namespace MergeForge.Platform.MonoGame.Hosting;
 /// a row (for the player at the title, for the network, the loading cover's fade, which runs on
 /// real time), not the one quiet frame between two loading steps. Compiles are a while apart,
 /// so that a second one does not outlast a short wait (an answer that came during the first).
+/// While the game holds it (<see cref="ShaderWarmupHold"/>, a loading sequence) nothing is compiled
+/// and nothing switches to a state not yet compiled; its frames and time stand still meanwhile.
 /// </summary>
 public sealed class ShaderWarmup
 {
@@ -37,10 +40,12 @@ public sealed class ShaderWarmup
     private double _seconds;
     private double _quietSince;
     private int _compiles;
+    private readonly ShaderWarmupHold? _hold;
 
-    public ShaderWarmup(MonoGameRenderer renderer)
+    public ShaderWarmup(MonoGameRenderer renderer, ShaderWarmupHold? hold = null)
     {
         _renderer = renderer;
+        _hold = hold;
         renderer.BlendOpaqueBatches = true;
         renderer.NearestOnTexels = false;
     }
@@ -55,6 +60,12 @@ public sealed class ShaderWarmup
     public bool AfterFrame(double stepSeconds, double intervalSeconds)
     {
         if (Done) return false;
+        if (_hold is { Held: true })
+        {
+            // Frames and time stand still while held; a wait begins after the release.
+            _quietInARow = 0;
+            return false;
+        }
         // Time counts from the first frame shown: the second frame's interval holds the first one's drawing.
         if (_frames++ > 1) _seconds += intervalSeconds;
         if (stepSeconds >= QuietStepSeconds) _quietInARow = 0;

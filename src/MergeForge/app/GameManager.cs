@@ -53,6 +53,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         startButton?.GameObject.SetActive(false);
         LoadingBar?.SetActive(true);
+        Engine.Get<ShaderWarmupHold>().Held = true;
+        if (UserDataController.Exists) UserDataController.Instance.AskClockAhead();
         StartRoutine(StartGameRoutine());
     }
 
@@ -80,7 +82,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
         yield return Wait.For(StartRoutine(DBManager.GameDBUpdate(GameDataVersion)));
         DBManager.LoadDB();
         NumberGlyphs.Warm(Engine);
-        if (save.LoadHalted) yield return Wait.Until(() => false);
+        if (save.LoadHalted)
+        {
+            Engine.Get<ShaderWarmupHold>().Held = false;
+            yield return Wait.Until(() => false);
+        }
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
         if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
@@ -124,6 +130,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
         StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
         ui.StartRoutine(ui.ReturnLoadinPanel());
         StartRoutine(SettleHeapUnderCover());
+        StartRoutine(ReleaseShaderWarmupAfterCover());
+    }
+
+    /// <summary>New draw states compile once the board is up: the cover's fade draws with those it has.</summary>
+    private IEnumerator<Wait> ReleaseShaderWarmupAfterCover()
+    {
+        var cover = UIManager.Instance.gameLoadLbockPanel;
+        yield return Wait.Until(() => cover is not { GameObject.ActiveSelf: true });
+        Engine.Get<ShaderWarmupHold>().Held = false;
     }
 
     /// <summary>The heap is compacted once the game is wired, in a frame of the cover's fade: the
