@@ -55,6 +55,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         LoadingBar?.SetActive(true);
         Engine.Get<ShaderWarmupHold>().Held = true;
         if (UserDataController.Exists) UserDataController.Instance.AskClockAhead();
+        Engine.Get<ResourceReadAhead>().Start(Engine);
         StartRoutine(StartGameRoutine());
     }
 
