@@ -143,10 +143,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     /// <summary>The heap is compacted once the game is wired, in a frame of the cover's fade: the
-    /// fade runs on real time, so the pause does not hold the board back.</summary>
+    /// fade runs on real time, so the pause does not hold the board back. Before the fade has
+    /// begun it would.</summary>
     private static IEnumerator<Wait> SettleHeapUnderCover()
     {
+        var cover = UIManager.Instance.gameLoadLbockPanel;
         yield return Wait.NextFrame;
+        yield return Wait.Until(() => cover is not { GameObject.ActiveSelf: true } || cover.color.A < 1f);
         MergeForge.Platform.Hosting.LoadedHeap.Settle();
     }
 

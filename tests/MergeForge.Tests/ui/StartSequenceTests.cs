@@ -1,3 +1,4 @@
+using MergeForge.Platform.Hosting;
 using MergeForge.Platform.UI;
 using MergeForge.Tests.Save;
 
@@ -37,6 +38,41 @@ public class StartSequenceTests
         Assert.Equal(DBManager.FindProperEnemyData(equipment.damageSum).enemyID, Stage.Instance.currentEnemyData.enemyID);
         Assert.True(world.RunUntil(() => Stage.Instance.player!.currentWeaponId == 12, 3));
         Assert.True(equipment.damageSum > MyNumber.Zero);
+    }
+
+    /// <summary>The heap's settle pauses the main thread: before the cover's fade has begun it
+    /// would hold the board back, the fade runs on real time and hides it. Frame lengths below
+    /// and above the fixed step, where the fade's first fixed step falls in different frames.</summary>
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 200.0)]
+    [InlineData(1.0 / 1000.0)]
+    public void The_heap_settles_once_while_the_cover_fades(double frameSeconds)
+    {
+        var seen = new List<(bool Shown, float Alpha)>();
+        GameWorld? world = null;
+        void Record()
+        {
+            if (world is null || !Engine.HasCurrent || Engine.Current != world.Engine) return;
+            var cover = world.UI.gameLoadLbockPanel;
+            seen.Add(cover is null ? (false, float.NaN) : (cover.GameObject.ActiveSelf, cover.color.A));
+        }
+        LoadedHeap.Settled += Record;
+        try
+        {
+            world = new GameWorld(frameSeconds: frameSeconds, start: false);
+            world.StartGame();
+            world.RunSeconds(0.2);
+        }
+        finally
+        {
+            LoadedHeap.Settled -= Record;
+            world?.Dispose();
+        }
+
+        var (shown, alpha) = Assert.Single(seen);
+        Assert.True(shown, "the cover was gone before the heap settled");
+        Assert.InRange(alpha, 0f, 0.999f);
     }
 
     [Fact]
