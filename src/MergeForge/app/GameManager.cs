@@ -53,10 +53,23 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         startButton?.GameObject.SetActive(false);
         LoadingBar?.SetActive(true);
-        Engine.Get<ShaderWarmupHold>().Held = true;
+        StartRoutine(HoldShaderWarmupWhileLoading());
         if (UserDataController.Exists) UserDataController.Instance.AskClockAhead();
         Engine.Get<ResourceReadAhead>().Start(Engine);
         StartRoutine(StartGameRoutine());
+    }
+
+    private bool _wired;
+
+    /// <summary>New draw states compile once the board is up, or once the load has halted on the
+    /// loading screen: until then the loading and the cover's fade draw with those they have.</summary>
+    private IEnumerator<Wait> HoldShaderWarmupWhileLoading()
+    {
+        var hold = Engine.Get<ShaderWarmupHold>();
+        hold.Held = true;
+        yield return Wait.Until(() => UserDataController.Exists && UserDataController.Instance.LoadHalted
+                                      || _wired && UIManager.Instance.gameLoadLbockPanel is not { GameObject.ActiveSelf: true });
+        hold.Held = false;
     }
 
     public void UpdateLoadingProgress()
@@ -83,11 +96,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         yield return Wait.For(StartRoutine(DBManager.GameDBUpdate(GameDataVersion)));
         DBManager.LoadDB();
         NumberGlyphs.Warm(Engine);
-        if (save.LoadHalted)
-        {
-            Engine.Get<ShaderWarmupHold>().Held = false;
-            yield return Wait.Until(() => false);
-        }
+        if (save.LoadHalted) yield return Wait.Until(() => false);
         yield return Wait.For(StartRoutine(LoadGameScene()));
         LoadGame();
         if (save.DiffTime >= OfflineRewardSeconds) UIManager.Instance.OpenAdPanel_StartReward();
@@ -131,15 +140,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
         ui.StartRoutine(ui.ReturnLoadinPanel());
         StartRoutine(SettleHeapUnderCover());
-        StartRoutine(ReleaseShaderWarmupAfterCover());
-    }
-
-    /// <summary>New draw states compile once the board is up: the cover's fade draws with those it has.</summary>
-    private IEnumerator<Wait> ReleaseShaderWarmupAfterCover()
-    {
-        var cover = UIManager.Instance.gameLoadLbockPanel;
-        yield return Wait.Until(() => cover is not { GameObject.ActiveSelf: true });
-        Engine.Get<ShaderWarmupHold>().Held = false;
+        _wired = true;
     }
 
     /// <summary>The heap is compacted once the game is wired, in a frame of the cover's fade: the

@@ -75,6 +75,42 @@ public class StartSequenceTests
         Assert.InRange(alpha, 0f, 0.999f);
     }
 
+    /// <summary>The renderer's shader warm-up is held from the press: the loading has no frames to
+    /// spare. It is let go once the cover has gone, or once the load has halted on the loading screen
+    /// (a save from a newer build), which then waits for the player with frames to spare.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shader_warm_up_is_held_from_the_press_until_the_board_is_uncovered_or_the_load_halts(bool halts)
+    {
+        using var world = new GameWorld(start: false, beforeStart: w =>
+        {
+            if (!halts) return;
+            File.Copy(Path.Combine(w.PackagedFolder, "userdata.sqlite"), w.SavePath);
+            SqliteFiles.Execute(w.SavePath, "UPDATE Version SET version = 21;");
+        });
+        var hold = world.Engine.Get<MergeForge.Platform.Graphics.ShaderWarmupHold>();
+        Assert.False(hold.Held);
+        world.PressStart();
+        Assert.True(hold.Held, "not held at the press");
+
+        var letGoEarly = new List<string>();
+        var frames = 0;
+        while (!world.Loaded && !world.Save.LoadHalted && frames++ < 600)
+        {
+            world.Save.PendingRequest?.WaitForCompletion(TimeSpan.FromSeconds(10));
+            world.Host.Frame();
+            if (!hold.Held && !world.Save.LoadHalted && !world.Loaded)
+                letGoEarly.Add($"frame {frames}: scene {world.Engine.Scenes.ActiveScene.Name}");
+        }
+        world.RunSeconds(0.1);
+
+        Assert.Equal(halts, world.Save.LoadHalted);
+        Assert.Equal(!halts, world.Loaded);
+        Assert.Empty(letGoEarly);
+        Assert.False(hold.Held, "still held");
+    }
+
     [Fact]
     public void The_loading_cover_is_shown_at_once_and_fades_in_about_a_seventh_of_a_second()
     {
