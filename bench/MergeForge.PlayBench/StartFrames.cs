@@ -37,7 +37,9 @@ public static class StartFrames
 
     private static bool _fading;
 
-    public static string Measure(int framesAfterPlayable)
+    /// <param name="pressAfterSeconds">How long the title is shown before the press: 0 presses in the
+    /// first frame; a player's press comes after the title's own warm-up has run.</param>
+    public static string Measure(int framesAfterPlayable, double pressAfterSeconds = 0)
     {
         var times = new List<(double Ms, double StepMs, char Phase)>();
         var stepMs = 0.0;
@@ -71,7 +73,7 @@ public static class StartFrames
                 (gen0, gen2) = (GC.CollectionCount(0), GC.CollectionCount(2));
             }
             return loadedFrames >= framesAfterPlayable;
-        });
+        }, pressAfterSeconds);
         // S: loading screen before the press, L: after the press until the cover lifts, G: playable;
         // each frame as total/step milliseconds.
         Console.Error.WriteLine("frames after the first (total/step ms): " + string.Join(' ', times.Select(t => $"{t.Phase}{t.Ms:0.#}/{t.StepMs:0.#}")));
