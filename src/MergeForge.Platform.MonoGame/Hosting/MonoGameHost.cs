@@ -224,10 +224,7 @@ public sealed class MonoGameHost : Game
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
         if (!capturing && _shaderWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds, LastIntervalSeconds))
-        {
-            _shaderWarmup = null;
             StartTrace.Mark("host: states compiled");
-        }
         _frameMarks.Drawn();
 
         if (capturing)
