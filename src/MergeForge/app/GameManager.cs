@@ -47,6 +47,14 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Engine.Scenes.MarkPersistent(GameObject);
         if (startButton is not null) startButton.onClick += StartGame;
         Engine.Input.MultiTouchEnabled = false;
+        if (startButton is not null) StartRoutine(WarmClockClientAtTheTitle());
+    }
+
+    /// <summary>The clock is asked as start is pressed: its HTTP client's first use is made at the title, after the first frame.</summary>
+    private static IEnumerator<Wait> WarmClockClientAtTheTitle()
+    {
+        yield return Wait.NextFrame;
+        _ = MergeForge.Platform.Services.HttpWarmup.Start();
     }
 
     public void StartGame()
