@@ -53,6 +53,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// <summary>The clock is asked as start is pressed: its HTTP client's first use is made at the title, after the first frame.</summary>
     private static IEnumerator<Wait> WarmClockClientAtTheTitle()
     {
+        // The first step comes before the first frame is drawn: the second, after it is shown.
+        yield return Wait.NextFrame;
         yield return Wait.NextFrame;
         _ = MergeForge.Platform.Services.HttpWarmup.Start();
     }
