@@ -26,7 +26,8 @@ switch (args.FirstOrDefault())
         Console.WriteLine(WindowGame.MeasureResident(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
         return 0;
     case "window-start":
-        Console.WriteLine(StartFrames.Measure(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30));
+        Console.WriteLine(StartFrames.Measure(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30,
+            args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0));
         return 0;
     case "window-empty":
         Console.WriteLine(ComparisonTable.MeasureEmptyHost(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));

@@ -27,10 +27,19 @@ public static class StartFrames
             _scene = scene;
             StartTrace.Mark("scene " + scene);
         }
+        if (!_fading && MergeForge.UIManager.Exists && MergeForge.UIManager.Instance.gameLoadLbockPanel is { GameObject.ActiveSelf: true } cover && cover.color.A < 1f)
+        {
+            _fading = true;
+            StartTrace.Mark("cover fades");
+        }
         if (loadedFrames == 1) StartTrace.Mark("playable");
     }
 
-    public static string Measure(int framesAfterPlayable)
+    private static bool _fading;
+
+    /// <param name="pressAfterSeconds">How long the title is shown before the press: 0 presses in the
+    /// first frame; a player's press comes after the title's own warm-up has run.</param>
+    public static string Measure(int framesAfterPlayable, double pressAfterSeconds = 0)
     {
         var times = new List<(double Ms, double StepMs, char Phase)>();
         var stepMs = 0.0;
@@ -64,7 +73,7 @@ public static class StartFrames
                 (gen0, gen2) = (GC.CollectionCount(0), GC.CollectionCount(2));
             }
             return loadedFrames >= framesAfterPlayable;
-        });
+        }, pressAfterSeconds);
         // S: loading screen before the press, L: after the press until the cover lifts, G: playable;
         // each frame as total/step milliseconds.
         Console.Error.WriteLine("frames after the first (total/step ms): " + string.Join(' ', times.Select(t => $"{t.Phase}{t.Ms:0.#}/{t.StepMs:0.#}")));

@@ -38,8 +38,25 @@ public static class StartTable
                           + "for which the software GL compiles SpriteBatch's shader for two kinds of picture)");
         Console.WriteLine(string.Format(inv, "start button -> board playable: {0:0} ms (wanted <= 400 ms); longest frame after the press {1:0} ms",
             WindowFigures.Median(playable), WindowFigures.Median(longest)));
+        PressedLater(inv, rounds);
         Warm(inv);
         return 0;
+    }
+
+    /// <summary>The same cold start with the press a second after the title shows, as a player's comes: the title's
+    /// shader warm-up, the audio device's opening and the back buffer's check are behind it by then.</summary>
+    private static void PressedLater(CultureInfo inv, int rounds)
+    {
+        var playable = new List<double>();
+        var longest = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            var g = ComparisonTable.Child("window-start", "30", "1");
+            playable.Add(g.GetValueOrDefault("playable_ms", double.NaN));
+            longest.Add(g.GetValueOrDefault("longest_after_press_ms", double.NaN));
+        }
+        Console.WriteLine(string.Format(inv, "pressed a second after the title shows: start button -> board playable {0:0} ms ({1}); longest frame after the press {2:0} ms",
+            WindowFigures.Median(playable), string.Join(", ", playable.Select(p => p.ToString("0", inv))), WindowFigures.Median(longest)));
     }
 
     /// <summary>The same game runs with Mesa's shader cache on and filled by a first run: a player's later starts.</summary>

@@ -214,12 +214,12 @@ public static class WindowGame
     }
 
     /// <summary>Vsync and cap off, start pressed as soon as it shows; <paramref name="frame"/> as in <see cref="Run"/>.</summary>
-    public static void RunStart(Func<MonoGameHost, Stopwatch, int, bool> frame) =>
-        Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, frame);
+    public static void RunStart(Func<MonoGameHost, Stopwatch, int, bool> frame, double pressAfterSeconds = 0) =>
+        Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, frame, pressAfterSeconds: pressAfterSeconds);
 
     /// <summary>Runs the game until <paramref name="frame"/> returns true; its third argument counts frames since the board became playable (0 before).</summary>
     private static void Run(DesktopWindowOptions options, Func<MonoGameHost, Stopwatch, int, bool> frame, int pressAfterFrames = 0,
-        Action<MonoGameHost>? beforeRun = null)
+        Action<MonoGameHost>? beforeRun = null, double pressAfterSeconds = 0)
     {
         var engine = new Engine(1280, 720, seed: 7);
         StartTrace.Mark("engine made");
@@ -233,6 +233,7 @@ public static class WindowGame
         var sincePress = new Stopwatch();
         var loadedFrames = 0;
         var seen = 0;
+        var titleShown = new Stopwatch();
         try
         {
             using var host = new MonoGameHost(engine, options);
@@ -240,8 +241,13 @@ public static class WindowGame
             host.FrameStepped += () => { if (seen == 0 && !sincePress.IsRunning) StartTrace.Mark("first step"); };
             host.FrameDrawn += () =>
             {
-                if (seen++ == 0) StartTrace.Mark("first present");
-                if (!sincePress.IsRunning && seen > pressAfterFrames && engine.Scenes.Find("Canvas/StartButton") is { ActiveInHierarchy: true })
+                if (seen++ == 0)
+                {
+                    StartTrace.Mark("first present");
+                    titleShown.Start();
+                }
+                if (!sincePress.IsRunning && seen > pressAfterFrames && titleShown.Elapsed.TotalSeconds >= pressAfterSeconds
+                    && engine.Scenes.Find("Canvas/StartButton") is { ActiveInHierarchy: true })
                 {
                     saveWritten.GetAwaiter().GetResult();
                     engine.Get<Application>().Settings["clockUrl"] = clockStarted.GetAwaiter().GetResult().Url;

@@ -140,7 +140,7 @@ public sealed class MonoGameHost : Game
         StartTrace.Mark("host: fonts taken");
         _fontLocation = _fonts.Location;
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts, Engine.Log) { GlyphRequests = Engine.Get<Platform.Graphics.GlyphWarmup>() };
-        _shaderWarmup = new ShaderWarmup(_renderer);
+        _shaderWarmup = new ShaderWarmup(_renderer, Engine.Get<Platform.Graphics.ShaderWarmupHold>());
         _blit = new SpriteBatch(GraphicsDevice);
         Engine.Renderer = _renderer;
         Engine.TextMeasurer = _renderer.TextMeasurer;
@@ -224,10 +224,7 @@ public sealed class MonoGameHost : Game
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
         if (!capturing && _shaderWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds, LastIntervalSeconds))
-        {
-            _shaderWarmup = null;
             StartTrace.Mark("host: states compiled");
-        }
         _frameMarks.Drawn();
 
         if (capturing)

@@ -1,3 +1,4 @@
+using MergeForge.Platform.Graphics;
 using MergeForge.Platform.MonoGame.Graphics;
 
 namespace MergeForge.Platform.MonoGame.Hosting;
@@ -12,6 +13,11 @@ namespace MergeForge.Platform.MonoGame.Hosting;
 /// a row (for the player at the title, for the network, the loading cover's fade, which runs on
 /// real time), not the one quiet frame between two loading steps. Compiles are a while apart,
 /// so that a second one does not outlast a short wait (an answer that came during the first).
+/// While the game holds it (<see cref="ShaderWarmupHold"/>, a loading sequence) nothing is compiled
+/// and its frames and time stand still; draws keep to blended, linearly sampled batches (the same
+/// pixels), the states the frames before have made, even when the compiles were done before the
+/// hold: a new scene under a loading cover would otherwise compile its opaque and nearest states
+/// for every kind of picture it shows in its first frame. The host calls it every frame.
 /// </summary>
 public sealed class ShaderWarmup
 {
@@ -37,10 +43,12 @@ public sealed class ShaderWarmup
     private double _seconds;
     private double _quietSince;
     private int _compiles;
+    private readonly ShaderWarmupHold? _hold;
 
-    public ShaderWarmup(MonoGameRenderer renderer)
+    public ShaderWarmup(MonoGameRenderer renderer, ShaderWarmupHold? hold = null)
     {
         _renderer = renderer;
+        _hold = hold;
         renderer.BlendOpaqueBatches = true;
         renderer.NearestOnTexels = false;
     }
@@ -54,7 +62,20 @@ public sealed class ShaderWarmup
     /// <returns>True when this frame compiled the last state.</returns>
     public bool AfterFrame(double stepSeconds, double intervalSeconds)
     {
-        if (Done) return false;
+        if (_hold is { Held: true })
+        {
+            // Frames and time stand still while held; a wait begins after the release.
+            _quietInARow = 0;
+            _renderer.BlendOpaqueBatches = true;
+            _renderer.NearestOnTexels = false;
+            return false;
+        }
+        _renderer.BlendOpaqueBatches = !_renderer.OpaqueStateCompiled;
+        if (Done)
+        {
+            _renderer.NearestOnTexels = true;
+            return false;
+        }
         // Time counts from the first frame shown: the second frame's interval holds the first one's drawing.
         if (_frames++ > 1) _seconds += intervalSeconds;
         if (stepSeconds >= QuietStepSeconds) _quietInARow = 0;
@@ -62,7 +83,7 @@ public sealed class ShaderWarmup
         var quietFor = _quietInARow >= QuietStepsInARow ? _seconds - _quietSince : -1;
         var waiting = quietFor >= 0 && (_compiles == 0 || quietFor >= SecondsBetween);
         // Past the first frames, nearest sampling may compile its shaders where they are first drawn.
-        if (_frames > FramesBefore) _renderer.NearestOnTexels = true;
+        _renderer.NearestOnTexels = _frames > FramesBefore;
         if (_frames <= FramesBefore || !waiting && _seconds < LatestSeconds) return false;
         _compiles++;
         // The quiet steps start again after the compile: its own time is no wait.

@@ -135,6 +135,9 @@ public sealed class Engine
     public void Step(double realDelta)
     {
         MakeCurrent();
+        // A background load queued last frame takes effect before this frame's time moves on: its
+        // objects see the time they were asked for in, and this frame's interval holds the build.
+        Scenes.ApplyPending();
         Time.Advance(realDelta);
 
         Input.BeginFrame();
@@ -167,7 +170,6 @@ public sealed class Engine
         if (RendersFrames) Render();
         PointerDispatcher?.AfterRender();
         Routines.Step(WaitKind.EndOfFrame);
-        Scenes.ApplyPending();
     }
 
     /// <summary>Builds the frame's draw list and hands it to the renderer, if any.</summary>

@@ -15,6 +15,9 @@ public static class LoadedHeap
     /// <summary>Milliseconds the last settle took.</summary>
     public static double LastMilliseconds { get; private set; }
 
+    /// <summary>Raised on the settling thread once a settle is over.</summary>
+    public static event Action? Settled;
+
     public static void Settle()
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -26,5 +29,6 @@ public static class LoadedHeap
         FilePageWatch.Start();
         if (Engine.HasCurrent) Engine.Current.QuitHook += FilePageWatch.Stop;
         LastMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Settled?.Invoke();
     }
 }

@@ -5,7 +5,7 @@ namespace MergeForge.Platform.Scenes;
 /// <summary>
 /// Scenes are built by code: each is registered with a name, a build index and a builder that
 /// creates its objects. Loading a scene destroys every object that is not persistent, then
-/// builds the new one. Background loads take effect at the end of the next frame.
+/// builds the new one. A background load takes effect as the frame after the one that asked for it begins.
 /// </summary>
 public sealed class SceneManager
 {
@@ -66,7 +66,7 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Applies a queued background load; the engine calls this at the end of a frame.</summary>
+    /// <summary>Applies a queued background load; the engine calls this as a frame begins.</summary>
     internal void ApplyPending()
     {
         if (_pending is null) return;

@@ -121,7 +121,7 @@ public sealed class RoutineRunner
         {
             var r = _active[i];
             if (!r.IsRunning || !IsDue(r, phase)) continue;
-            Advance(r);
+            if (!Advance(r) && phase == WaitKind.NextFrame) ResumeEarlierWaiters(i);
         }
         // Ended routines leave the list (order kept) and their slots go back to the pool.
         var kept = 0;
@@ -132,6 +132,25 @@ public sealed class RoutineRunner
             else Park(r);
         }
         _active.RemoveRange(kept, _active.Count - kept);
+    }
+
+    /// <summary>Routines before <paramref name="before"/> in the list were looked at before the one
+    /// they wait for ended in this pass; they resume now, as those after it do, so a chain of
+    /// routines that wait for each other loses no frame per link. Only waits from earlier frames:
+    /// a routine resumes once a pass.</summary>
+    private void ResumeEarlierWaiters(int before)
+    {
+        for (var again = true; again;)
+        {
+            again = false;
+            for (var k = 0; k < before; k++)
+            {
+                var w = _active[k];
+                if (!w.IsRunning || w.Current is not { Kind: WaitKind.Routine } wait || wait.Other.IsRunning || w.ResumeFrame >= _time.FrameCount) continue;
+                // One that ends in turn frees its own waiters.
+                if (!Advance(w)) again = true;
+            }
+        }
     }
 
     internal void Invoke(Component owner, Action action, string name, double seconds)

@@ -47,13 +47,39 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Engine.Scenes.MarkPersistent(GameObject);
         if (startButton is not null) startButton.onClick += StartGame;
         Engine.Input.MultiTouchEnabled = false;
+        if (startButton is not null) StartRoutine(WarmClockClientAtTheTitle());
+    }
+
+    /// <summary>The clock is asked as start is pressed: its HTTP client's first use is made at the title, after the first frame.</summary>
+    private static IEnumerator<Wait> WarmClockClientAtTheTitle()
+    {
+        // The first step comes before the first frame is drawn: the second, after it is shown.
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        _ = MergeForge.Platform.Services.HttpWarmup.Start();
     }
 
     public void StartGame()
     {
         startButton?.GameObject.SetActive(false);
         LoadingBar?.SetActive(true);
+        StartRoutine(HoldShaderWarmupWhileLoading());
+        if (UserDataController.Exists) UserDataController.Instance.AskClockAhead();
+        Engine.Get<ResourceReadAhead>().Start(Engine);
         StartRoutine(StartGameRoutine());
+    }
+
+    private bool _wired;
+
+    /// <summary>New draw states compile once the board is up, or once the load has halted on the
+    /// loading screen: until then the loading and the cover's fade draw with those they have.</summary>
+    private IEnumerator<Wait> HoldShaderWarmupWhileLoading()
+    {
+        var hold = Engine.Get<ShaderWarmupHold>();
+        hold.Held = true;
+        yield return Wait.Until(() => UserDataController.Exists && UserDataController.Instance.LoadHalted
+                                      || _wired && UIManager.Instance.gameLoadLbockPanel is not { GameObject.ActiveSelf: true });
+        hold.Held = false;
     }
 
     public void UpdateLoadingProgress()
@@ -124,13 +150,17 @@ public sealed class GameManager : SingletonComponent<GameManager>
         StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
         ui.StartRoutine(ui.ReturnLoadinPanel());
         StartRoutine(SettleHeapUnderCover());
+        _wired = true;
     }
 
     /// <summary>The heap is compacted once the game is wired, in a frame of the cover's fade: the
-    /// fade runs on real time, so the pause does not hold the board back.</summary>
+    /// fade runs on real time, so the pause does not hold the board back. Before the fade has
+    /// begun it would.</summary>
     private static IEnumerator<Wait> SettleHeapUnderCover()
     {
+        var cover = UIManager.Instance.gameLoadLbockPanel;
         yield return Wait.NextFrame;
+        yield return Wait.Until(() => cover is not { GameObject.ActiveSelf: true } || cover.color.A < 1f);
         MergeForge.Platform.Hosting.LoadedHeap.Settle();
     }
 

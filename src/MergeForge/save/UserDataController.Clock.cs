@@ -42,7 +42,11 @@ public partial class UserDataController
     {
         var app = App;
         var url = app.Setting("clockUrl", DefaultClockUrl);
-        using var request = HttpRequest.Get(url);
+        var ahead = _clockAhead is { } asked && asked.Url == url ? asked : null;
+        // Asked of an address the settings no longer name: not the clock's answer.
+        if (ahead is null) _clockAhead?.Dispose();
+        _clockAhead = null;
+        using var request = ahead ?? HttpRequest.Get(url);
         PendingRequest = request;
         var began = Engine.Time.UnscaledTime;
         bool FallbackDue() => app.IsEditor && Engine.Time.UnscaledTime - began >= EditorClockFallbackSeconds;
@@ -55,7 +59,9 @@ public partial class UserDataController
             string problem;
             if (Reachable())
             {
-                request.SendRequest();
+                // The answer to the request sent at the press may be in already: sending again would drop it.
+                if (ahead is null) request.SendRequest();
+                ahead = null;
                 yield return Wait.Until(() => request.IsDone || FallbackDue());
                 if (!request.IsDone)
                 {
@@ -99,6 +105,27 @@ public partial class UserDataController
         DiffTime = ClampSeconds(away);
         PendingRequest = null;
         ReportLoadingStep();
+    }
+
+    private HttpRequest? _clockAhead;
+
+    /// <summary>Sends the clock's first request now (the start button was pressed), so that its
+    /// answer comes while the sign-in and the save file are under way; <see cref="NTP2"/> takes it.
+    /// The header's time has whole seconds, so an answer a moment early reads the same.</summary>
+    public void AskClockAhead()
+    {
+        if (_clockAhead is not null || App.InternetReachability == Reachability.NotReachable) return;
+        _clockAhead = HttpRequest.Get(App.Setting("clockUrl", DefaultClockUrl)).SendRequest();
+    }
+
+    /// <summary>The request <see cref="AskClockAhead"/> sent, until the load takes it.</summary>
+    internal HttpRequest? ClockAhead => _clockAhead;
+
+    /// <summary>A quit before the load took the clock's early request ends it.</summary>
+    private void DropClockAhead()
+    {
+        _clockAhead?.Dispose();
+        _clockAhead = null;
     }
 
     private int ClampSeconds(double seconds) => (int)Math.Clamp((float)seconds, 0f, DiffTimeClamp);

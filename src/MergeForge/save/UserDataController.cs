@@ -132,9 +132,17 @@ public partial class UserDataController : SingletonComponent<UserDataController>
 
     private static void ReportLoadingStep() => GameManager.Instance.UpdateLoadingProgress();
 
-    protected override void OnApplicationQuit() => CloseDataBase();
+    protected override void OnApplicationQuit()
+    {
+        DropClockAhead();
+        CloseDataBase();
+    }
 
-    protected override void OnDestroy() => CloseDataBase();
+    protected override void OnDestroy()
+    {
+        DropClockAhead();
+        CloseDataBase();
+    }
 
     private void CloseDataBase()
     {

@@ -10,6 +10,7 @@ namespace MergeForge;
 /// draws or instantiates from the built-in resource folders into seven name-keyed tables, so
 /// no lookup during play touches storage. Each folder loaded is one loading step. The sound
 /// clips of "Sound/" are loaded in the same pass (no step of their own) for the sound manager.
+/// The sprite and sound folders' files may have been read ahead (<see cref="ResourceReadAhead"/>).
 /// </summary>
 public sealed class PrimaryAsset : SingletonComponent<PrimaryAsset>
 {
@@ -41,21 +42,22 @@ public sealed class PrimaryAsset : SingletonComponent<PrimaryAsset>
         var clock = Stopwatch.StartNew();
         GameTemplates.RegisterAll(Engine.Templates);
         var folders = ResourceFolders.ForEngine(Engine);
+        var read = Engine.Get<ResourceReadAhead>().Take(folders.Root, Engine.Log);
 
         Fill(baseCache, folders.LoadAllTemplates(BaseFolder), t => t.Name);
         Step();
-        Fill(IconCache, folders.LoadAllSprites(IconFolder), s => s.Name);
+        Fill(IconCache, read?.Icons ?? folders.LoadAllSprites(IconFolder), s => s.Name);
         Step();
-        Fill(weaponCache, folders.LoadAllSprites(WeaponFolder), s => s.Name);
+        Fill(weaponCache, read?.Weapons ?? folders.LoadAllSprites(WeaponFolder), s => s.Name);
         Step();
-        Fill(enemy_SpriteCache, folders.LoadAllSprites(EnemySpriteFolder), s => s.Name);
+        Fill(enemy_SpriteCache, read?.EnemySprites ?? folders.LoadAllSprites(EnemySpriteFolder), s => s.Name);
         Step();
         Fill(materialCache, folders.LoadAllMaterials(MaterialFolder, LoadedTexture), m => m.Name);
         Step();
         Fill(myParticleCache, folders.LoadAllTemplates(ParticleFolder), t => t.Name);
         Step();
         Fill(textCache, folders.LoadAllTemplates(TextFolder), t => t.Name);
-        Fill(audioClipCache, folders.LoadAllClips(SoundFolder), c => c.Name);
+        Fill(audioClipCache, read?.Clips ?? folders.LoadAllClips(SoundFolder), c => c.Name);
         Step();
 
         LoadMilliseconds = clock.Elapsed.TotalMilliseconds;

@@ -126,6 +126,130 @@ public class ShaderWarmupTests(XvfbFixture x)
         Assert.Empty(differing);
     }
 
+    /// <summary>Held past the latest time the compiles may wait for: nothing compiles and nothing
+    /// switches state; let go, the states compile in waits as from a fresh start. No pixel moves.</summary>
+    [WindowFact]
+    public void A_held_warm_up_compiles_nothing_until_let_go_and_the_screen_stays_as_it_was()
+    {
+        Assert.NotNull(x.Display);
+        var engine = new Engine();
+        engine.AddRenderPass(new StillScene(0, 0));
+        var hold = engine.Get<ShaderWarmupHold>();
+        hold.Held = true;
+        var heldSeconds = ShaderWarmup.LatestSeconds + 0.3;
+        var frames = 0;
+        var releasedAt = -1;
+        var heldWrong = new List<string>();
+        var differing = new List<string>();
+        var compiles = new List<int>();
+        byte[]? last = null;
+
+        x.OnWindowThread(() =>
+        {
+            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0 });
+            var clock = Stopwatch.StartNew();
+            host.FrameDrawn += () =>
+            {
+                var renderer = host.Renderer!;
+                var frame = frames++;
+                if (frame > 0)
+                {
+                    var shown = renderer.ReadShownFrame();
+                    if (last is not null && Differences(last, shown) is { Length: > 0 } d) differing.Add($"frame {frame}: {d}");
+                    last = shown;
+                }
+                if (renderer.StatesCompiled > compiles.Count) compiles.Add(frame);
+                if (hold.Held)
+                {
+                    if (renderer.StatesCompiled > 0 || !renderer.BlendOpaqueBatches || renderer.NearestOnTexels)
+                        heldWrong.Add($"frame {frame}: {renderer.StatesCompiled} compiled, blending opaque {renderer.BlendOpaqueBatches}, nearest {renderer.NearestOnTexels}");
+                    if (clock.Elapsed.TotalSeconds >= heldSeconds)
+                    {
+                        hold.Held = false;
+                        releasedAt = frame;
+                        clock.Restart();
+                    }
+                }
+                else if (compiles.Count == MonoGameRenderer.StatesToCompile && frame >= compiles[^1] + 6 || clock.Elapsed.TotalSeconds > ShaderWarmup.LatestSeconds + 5) engine.Quit();
+            };
+            engine.MakeCurrent();
+            host.Run();
+        }, limit: TimeSpan.FromSeconds(60));
+
+        Assert.Empty(heldWrong);
+        Assert.True(releasedAt > 0, "the hold was never let go");
+        Assert.Equal(MonoGameRenderer.StatesToCompile, compiles.Count);
+        // As after a fresh start: the first frames after the release compile nothing either.
+        Assert.True(compiles[0] > releasedAt + ShaderWarmup.QuietStepsInARow - 1, $"released at frame {releasedAt}, first compile at frame {compiles[0]}");
+        Assert.Empty(differing);
+    }
+
+    /// <summary>Held once every state is compiled (a start pressed after the title warmed them): the
+    /// held frames draw blended and linear again, so a new scene compiles no opaque or nearest
+    /// state for its pictures; let go, opaque and nearest come back. No pixel moves.</summary>
+    [WindowFact]
+    public void A_hold_after_the_compiles_draws_blended_and_linear_until_let_go_and_the_screen_stays_as_it_was()
+    {
+        Assert.NotNull(x.Display);
+        var engine = new Engine();
+        engine.AddRenderPass(new StillScene(0, 0));
+        var hold = engine.Get<ShaderWarmupHold>();
+        var frames = 0;
+        int heldAt = -1, releasedAt = -1;
+        var wrong = new List<string>();
+        var differing = new List<string>();
+        byte[]? last = null;
+
+        x.OnWindowThread(() =>
+        {
+            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0 });
+            var clock = Stopwatch.StartNew();
+            host.FrameDrawn += () =>
+            {
+                var renderer = host.Renderer!;
+                var frame = frames++;
+                if (frame > 0)
+                {
+                    var shown = renderer.ReadShownFrame();
+                    if (last is not null && Differences(last, shown) is { Length: > 0 } d) differing.Add($"frame {frame}: {d}");
+                    last = shown;
+                }
+                // Each flag is set after a frame for the next one.
+                var state = (renderer.BlendOpaqueBatches, renderer.NearestOnTexels);
+                if (heldAt < 0)
+                {
+                    if (renderer.StatesCompiled == MonoGameRenderer.StatesToCompile && state == (false, true))
+                    {
+                        hold.Held = true;
+                        heldAt = frame;
+                    }
+                }
+                else if (releasedAt < 0)
+                {
+                    if (frame > heldAt && state != (true, false)) wrong.Add($"held, frame {frame}: blending opaque {state.Item1}, nearest {state.Item2}");
+                    if (frame >= heldAt + 6)
+                    {
+                        hold.Held = false;
+                        releasedAt = frame;
+                    }
+                }
+                else if (frame > releasedAt)
+                {
+                    if (state != (false, true)) wrong.Add($"let go, frame {frame}: blending opaque {state.Item1}, nearest {state.Item2}");
+                    if (frame >= releasedAt + 4) engine.Quit();
+                }
+                if (clock.Elapsed.TotalSeconds > ShaderWarmup.LatestSeconds + 10) engine.Quit();
+            };
+            engine.MakeCurrent();
+            host.Run();
+        }, limit: TimeSpan.FromSeconds(60));
+
+        Assert.True(heldAt > 0, "the states were never all compiled");
+        Assert.True(releasedAt > heldAt, "the hold was never let go");
+        Assert.Empty(wrong);
+        Assert.Empty(differing);
+    }
+
     private static string Differences(byte[] a, byte[] b)
     {
         if (a.Length != b.Length) return "the frames differ in size";

@@ -97,6 +97,71 @@ public class RoutineTests
         Assert.Equal(new[] { "inner", "outer" }, probe.Calls.Where(c => c is "inner" or "outer"));
     }
 
+    /// <summary>Each routine starts the next and waits for it; the last ends after a few frames. Every
+    /// one above it resumes in the frame it ended, as a start-up chain of loading steps relies on.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_chain_of_routines_waiting_for_each_other_resumes_in_the_frame_the_last_ends(int depth)
+    {
+        var (host, probe) = Make();
+        var resumed = new List<(int Depth, long Frame)>();
+        long ended = -1;
+        IEnumerator<Wait> Link(int level)
+        {
+            if (level == depth)
+            {
+                var until = host.Engine.Time.FrameCount + 3;
+                yield return Wait.Until(() => host.Engine.Time.FrameCount >= until);
+                ended = host.Engine.Time.FrameCount;
+                yield break;
+            }
+            // Started from a later pass, as a loading step is, the next link comes after this one in the runner's list.
+            yield return Wait.NextFrame;
+            yield return Wait.For(probe.StartRoutine(Link(level + 1)));
+            resumed.Add((level, host.Engine.Time.FrameCount));
+        }
+        probe.StartRoutine(Link(0));
+
+        host.Frames(depth + 5);
+
+        Assert.True(ended > 0, "the last routine never ended");
+        Assert.Equal(Enumerable.Range(0, depth).Reverse().Select(d => (d, ended)), resumed);
+    }
+
+    [Fact]
+    public void A_routine_resumed_by_the_end_of_the_one_it_waited_for_resumes_no_second_time_in_that_frame()
+    {
+        var (host, probe) = Make();
+        var done = probe.StartRoutine(probe.WaitThenMark(Wait.NextFrame, "done"));
+        var frames = new List<long>();
+        long endAt = 0;
+        IEnumerator<Wait> EndsAtFrame()
+        {
+            yield return Wait.Until(() => host.Engine.Time.FrameCount >= endAt);
+        }
+        IEnumerator<Wait> Parent()
+        {
+            yield return Wait.NextFrame;
+            endAt = host.Engine.Time.FrameCount + 2;
+            var child = probe.StartRoutine(EndsAtFrame());
+            // Ends in the same pass after the child: a second look at the parent in that frame.
+            probe.StartRoutine(EndsAtFrame());
+            yield return Wait.For(child);
+            frames.Add(host.Engine.Time.FrameCount);
+            // Ended long ago: due at the next look, which is the next frame's.
+            yield return Wait.For(done);
+            frames.Add(host.Engine.Time.FrameCount);
+        }
+        probe.StartRoutine(Parent());
+
+        host.Frames(6);
+
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(endAt, frames[0]);
+        Assert.Equal(frames[0] + 1, frames[1]);
+    }
+
     [Fact]
     public void Deactivating_the_object_stops_its_routines_but_disabling_the_component_does_not()
     {

@@ -48,6 +48,54 @@ public class SceneTests
         Assert.Equal(1, host.Engine.Scenes.ActiveScene.BuildIndex);
     }
 
+    /// <summary>A background load is built as the next frame begins, so the time the build takes
+    /// counts in that frame, the new scene's first: a real-time routine started there (a loading
+    /// cover's fade) has that time behind it at its first wait, instead of losing it before it began.</summary>
+    [Fact]
+    public void A_background_load_is_built_as_the_next_frame_begins_and_its_time_counts_in_that_frame()
+    {
+        const double buildSeconds = 0.06;
+        var host = new HeadlessHost();
+        var engine = host.Engine;
+        FirstWait? first = null;
+        engine.Scenes.Register("A", _ => new SceneObject("a"));
+        engine.Scenes.Register("B", _ =>
+        {
+            var busy = System.Diagnostics.Stopwatch.StartNew();
+            while (busy.Elapsed.TotalSeconds < buildSeconds) { }
+            first = new SceneObject("b").AddComponent<FirstWait>();
+        });
+        engine.Scenes.LoadScene("A");
+        var op = engine.Scenes.LoadSceneAsync("B");
+
+        // Steps as a window's host does: each frame's time is the real time since the last one began.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lastBegan = 0.0;
+        for (var frame = 0; frame < 4 && first?.Delta is null; frame++)
+        {
+            var began = clock.Elapsed.TotalSeconds;
+            engine.Step(frame == 0 ? 1.0 / 60.0 : began - lastBegan);
+            lastBegan = began;
+        }
+
+        Assert.True(op.IsDone);
+        Assert.NotNull(first?.Delta);
+        Assert.True(first!.Delta >= buildSeconds, $"the routine's first wait saw {first.Delta:0.000} s, the build took {buildSeconds} s");
+    }
+
+    private sealed class FirstWait : Component
+    {
+        public double? Delta;
+
+        protected internal override void Start() => StartRoutine(Body());
+
+        private IEnumerator<Timing.Wait> Body()
+        {
+            yield return Timing.Wait.NextFrame;
+            Delta = Engine.Time.UnscaledDeltaTime;
+        }
+    }
+
     [Fact]
     public void The_launch_hook_runs_once_after_the_first_scene_and_may_redirect_it()
     {

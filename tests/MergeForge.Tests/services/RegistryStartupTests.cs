@@ -12,6 +12,8 @@ public class RegistryStartupTests
         using var folder = new TempFolder();
         folder.Write("Image/Icon_Sword_Wood.png", TinyPng.Make(4, 4));
         folder.Write("Weapon/Sword_Wood.png", TinyPng.Make(4, 8));
+        // The first enemy's picture: the game scene is wired, and its first enemy made, in the frame it is built.
+        folder.Write("Character/Enemy_Sprite/Enemy_Slime.png", TinyPng.Make(6, 6));
         using var world = new GameWorld(start: false, resourcesFolder: folder.Path);
         var host = world.Host;
 

@@ -1,3 +1,4 @@
+using MergeForge.Platform.Hosting;
 using MergeForge.Platform.UI;
 using MergeForge.Tests.Save;
 
@@ -37,6 +38,77 @@ public class StartSequenceTests
         Assert.Equal(DBManager.FindProperEnemyData(equipment.damageSum).enemyID, Stage.Instance.currentEnemyData.enemyID);
         Assert.True(world.RunUntil(() => Stage.Instance.player!.currentWeaponId == 12, 3));
         Assert.True(equipment.damageSum > MyNumber.Zero);
+    }
+
+    /// <summary>The heap's settle pauses the main thread: before the cover's fade has begun it
+    /// would hold the board back, the fade runs on real time and hides it. Frame lengths below
+    /// and above the fixed step, where the fade's first fixed step falls in different frames.</summary>
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 200.0)]
+    [InlineData(1.0 / 1000.0)]
+    public void The_heap_settles_once_while_the_cover_fades(double frameSeconds)
+    {
+        var seen = new List<(bool Shown, float Alpha)>();
+        GameWorld? world = null;
+        void Record()
+        {
+            if (world is null || !Engine.HasCurrent || Engine.Current != world.Engine) return;
+            var cover = world.UI.gameLoadLbockPanel;
+            seen.Add(cover is null ? (false, float.NaN) : (cover.GameObject.ActiveSelf, cover.color.A));
+        }
+        LoadedHeap.Settled += Record;
+        try
+        {
+            world = new GameWorld(frameSeconds: frameSeconds, start: false);
+            world.StartGame();
+            world.RunSeconds(0.2);
+        }
+        finally
+        {
+            LoadedHeap.Settled -= Record;
+            world?.Dispose();
+        }
+
+        var (shown, alpha) = Assert.Single(seen);
+        Assert.True(shown, "the cover was gone before the heap settled");
+        Assert.InRange(alpha, 0f, 0.999f);
+    }
+
+    /// <summary>The renderer's shader warm-up is held from the press: the loading has no frames to
+    /// spare. It is let go once the cover has gone, or once the load has halted on the loading screen
+    /// (a save from a newer build), which then waits for the player with frames to spare.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shader_warm_up_is_held_from_the_press_until_the_board_is_uncovered_or_the_load_halts(bool halts)
+    {
+        using var world = new GameWorld(start: false, beforeStart: w =>
+        {
+            if (!halts) return;
+            File.Copy(Path.Combine(w.PackagedFolder, "userdata.sqlite"), w.SavePath);
+            SqliteFiles.Execute(w.SavePath, "UPDATE Version SET version = 21;");
+        });
+        var hold = world.Engine.Get<MergeForge.Platform.Graphics.ShaderWarmupHold>();
+        Assert.False(hold.Held);
+        world.PressStart();
+        Assert.True(hold.Held, "not held at the press");
+
+        var letGoEarly = new List<string>();
+        var frames = 0;
+        while (!world.Loaded && !world.Save.LoadHalted && frames++ < 600)
+        {
+            world.Save.PendingRequest?.WaitForCompletion(TimeSpan.FromSeconds(10));
+            world.Host.Frame();
+            if (!hold.Held && !world.Save.LoadHalted && !world.Loaded)
+                letGoEarly.Add($"frame {frames}: scene {world.Engine.Scenes.ActiveScene.Name}");
+        }
+        world.RunSeconds(0.1);
+
+        Assert.Equal(halts, world.Save.LoadHalted);
+        Assert.Equal(!halts, world.Loaded);
+        Assert.Empty(letGoEarly);
+        Assert.False(hold.Held, "still held");
     }
 
     [Fact]
