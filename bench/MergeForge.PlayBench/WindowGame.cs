@@ -223,14 +223,17 @@ public static class WindowGame
         var clockStarted = Task.Run(() => new LoopbackClock());
         using var clockServer = new Disposer(clockStarted);
         StartTrace.Mark("bench setup started");
-        GameBootstrap.Install(engine);
-        StartTrace.Mark("scene built");
         var sincePress = new Stopwatch();
         var loadedFrames = 0;
         var seen = 0;
         try
         {
-            using var host = new MonoGameHost(engine, options);
+            // The scenes are built while the window is made, as the program does.
+            using var host = new MonoGameHost(engine, options, () =>
+            {
+                GameBootstrap.Install(engine);
+                StartTrace.Mark("scene built");
+            });
             StartTrace.Mark("host made");
             host.FrameStepped += () => { if (seen == 0 && !sincePress.IsRunning) StartTrace.Mark("first step"); };
             host.FrameDrawn += () =>

@@ -69,7 +69,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _device.DeviceReset += OnDeviceReset;
         _readMarkers = ReadMarkers;
         _warmPictures = Array.ConvertAll(WarmStates, s => White(device, s.Width, s.Height));
+        _plainWhite = White(device, 3, 3);
     }
+
+    // All white, so any sampling of it is white. Its sides are not powers of two, as those of
+    // the first frame's pictures and glyph pages are not: the markers and cleared areas of the
+    // first frame then need no shader of their own from a software GL (the 1 x 1 fill picture
+    // would, 40-50 ms).
+    private readonly Texture2D _plainWhite;
 
     private void OnDeviceReset(object? sender, EventArgs e) => Invalidate();
 
@@ -297,7 +304,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void DrawMarkers(byte marker)
     {
-        if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
+        var white = _plainWhite;
         _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         for (var i = 0; i < BackBufferCheck.MarkerPixels; i++)
             _sprites.Draw(white, new Rectangle(i, 0, 1, 1),
@@ -323,7 +330,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void ClearArea(PixelRect a, Platform.Graphics.Color clear)
     {
-        if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
+        var white = _plainWhite;
         _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
         _sprites.End();
@@ -553,6 +560,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _device.DeviceReset -= OnDeviceReset;
         _sprites.Dispose();
         foreach (var picture in _warmPictures) picture.Dispose();
+        _plainWhite.Dispose();
         _kept?.Dispose();
         _textures.Dispose();
         _additive.Dispose();

@@ -54,11 +54,37 @@ public sealed class MonoGameHost : Game
 
     /// <remarks>The fonts are looked for while the window is made: when none with Hangul can be
     /// found, <see cref="Game.Run()"/> throws <see cref="FontNotFoundException"/>, whose message says where it looked.</remarks>
-    public MonoGameHost(Engine engine, DesktopWindowOptions options)
+    public MonoGameHost(Engine engine, DesktopWindowOptions options) : this(engine, options, (WorkAlongside?)null)
+    {
+    }
+
+    /// <summary>As the other constructor, with <paramref name="alongside"/> (building the engine's
+    /// first scenes) done on a thread of its own while MonoGame makes the window; the constructor
+    /// returns once it is done, and throws what it threw, with the window closed again.</summary>
+    public MonoGameHost(Engine engine, DesktopWindowOptions options, Action alongside)
+        : this(engine, options, WorkAlongside.Start(engine, alongside))
+    {
+    }
+
+    // The work starts before the base constructor, which makes the window.
+    private MonoGameHost(Engine engine, DesktopWindowOptions options, WorkAlongside? alongside)
     {
         StartTrace.Mark("host: constructor");
         Engine = engine;
         Options = options;
+        if (alongside is not null)
+        {
+            try
+            {
+                alongside.Finish();
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+            StartTrace.Mark("host: work alongside done");
+        }
         var named = options.FontPath;
         _fontLoad = Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
         _windowedSize = (Math.Max(1, options.Width), Math.Max(1, options.Height));
