@@ -62,7 +62,12 @@ public sealed class MonoGameHost : Game
     /// first scenes) done on a thread of its own while MonoGame makes the window; the constructor
     /// returns once it is done, and throws what it threw, with the window closed again.</summary>
     public MonoGameHost(Engine engine, DesktopWindowOptions options, Action alongside)
-        : this(engine, options, WorkAlongside.Start(engine, alongside))
+        : this(engine, options, WorkAlongside.Start(engine, () =>
+        {
+            alongside();
+            // The scenes' pictures decode from here on, not only once the GL context is begun.
+            PictureDecodeAhead.StartScenes(engine.Scenes);
+        }))
     {
     }
 
