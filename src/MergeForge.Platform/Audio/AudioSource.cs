@@ -10,7 +10,10 @@ namespace MergeForge.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(IAudioVoice Voice, float Scale)> _oneShots = new();
+    // Room for the sounds a fight overlaps, so a moment with more of them than ever before
+    // (a hit, a pickup and a bonus weapon together) grows nothing in play.
+    private const int OneShotRoom = 16;
+    private readonly List<(IAudioVoice Voice, float Scale)> _oneShots = new(OneShotRoom);
     private IAudioVoice? _main;
     private double _mainStartedAt;
     private float _volume = 1f;

@@ -12,9 +12,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     // would allocate again at every doubling up to its capacity.
     private readonly List<AudioPlayRecord> _played = new(DefaultCapacity);
     // Voices given back by their holders: a fight plays a sound with every swing and hit.
-    private readonly Stack<Voice> _spare = new();
+    // Made up front for as many sounds as a fight overlaps, so a busier moment than any before
+    // makes none in play.
+    private const int VoicesMadeEarly = 16;
+    private readonly Stack<Voice> _spare = new(32);
 
-    public SilentAudioDevice(Func<double> clock) => _clock = clock;
+    public SilentAudioDevice(Func<double> clock)
+    {
+        _clock = clock;
+        for (var i = 0; i < VoicesMadeEarly; i++) _spare.Push(new Voice(this) { Spare = true });
+    }
 
     public string Name => "silent";
 

@@ -66,6 +66,10 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>Makes room for <paramref name="count"/> routines at once: a pooled object made
+    /// early can then run its first routine in play without growing its list there.</summary>
+    protected void ReserveRoutines(int count) => routines.EnsureCapacity(count);
+
     public void StopAllRoutines()
     {
         using (var running = new Snapshot<RoutineSlot>(routines))

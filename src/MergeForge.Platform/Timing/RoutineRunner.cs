@@ -9,8 +9,11 @@ namespace MergeForge.Platform.Timing;
 public sealed class RoutineRunner
 {
     private readonly GameTime _time;
-    private readonly List<RoutineSlot> _active = new();
-    private readonly Stack<RoutineSlot> _free = new();
+    // Room for what a fight keeps running at once, so the first time more routines run or
+    // stop together than ever before (a bonus weapon landing) grows nothing in play.
+    private const int RoutineRoom = 64;
+    private readonly List<RoutineSlot> _active = new(RoutineRoom);
+    private readonly Stack<RoutineSlot> _free = new(RoutineRoom);
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _callSnapshot = new();
 

@@ -23,7 +23,8 @@ public sealed class Inventory : SingletonComponent<Inventory>
     public event Action<bool>? onEXPChanged;
 
     /// <summary>The board; a slot that is not a key is empty.</summary>
-    public Dictionary<int, Item> invenItem = new();
+    // Sized for a full board, so a weapon landing on a board fuller than ever before grows nothing in play.
+    public Dictionary<int, Item> invenItem = new(16);
 
     public int space = 16;
 
@@ -72,7 +73,7 @@ public sealed class Inventory : SingletonComponent<Inventory>
         var slot = FirstFreeSlot();
         if (slot < 0) return false;
         Add(slot, newItem, boxing);
-        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", newItem.itemID, slot);
+        SQLUpdate(WalletStatements.BoardSlot, newItem.itemID, slot);
         onEXPChanged?.Invoke(true);
         return true;
     }
@@ -135,8 +136,8 @@ public sealed class Inventory : SingletonComponent<Inventory>
         onControlled = true;
         var first = invenItem[item1];
         var second = invenItem[item2];
-        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", first.itemID, item2);
-        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", second.itemID, item1);
+        SQLUpdate(WalletStatements.BoardSlot, first.itemID, item2);
+        SQLUpdate(WalletStatements.BoardSlot, second.itemID, item1);
         Remove(item2);
         Add(item2, first, false);
         Remove(item1);
@@ -149,7 +150,7 @@ public sealed class Inventory : SingletonComponent<Inventory>
     {
         onControlled = true;
         var item = invenItem[item1];
-        SQLUpdate("Update Inventory Set item ='{0}' Where slot ='{1}'", item.itemID, item2);
+        SQLUpdate(WalletStatements.BoardSlot, item.itemID, item2);
         SQLUpdate("Update Inventory Set item = NULL Where slot ='{0}'", item1);
         Add(item2, item, false);
         Remove(item1);

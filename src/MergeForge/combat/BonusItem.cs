@@ -12,6 +12,12 @@ public sealed class BonusItem : DropableItem
     public int bonusItemId;
     private readonly Stack<BonusRoutine> _spareRoutines = new();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        BonusRoutine.MakeSpare(_spareRoutines);
+    }
+
     public void Set(int weaponId)
     {
         var stage = Stage.Instance;

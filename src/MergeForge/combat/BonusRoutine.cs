@@ -8,6 +8,9 @@ internal sealed class BonusRoutine : ReusedRoutine<BonusRoutine>
     private static readonly Func<BonusRoutine> Make = () => new BonusRoutine();
     private BonusItem _bonus = null!;
 
+    /// <summary>Puts a made routine on <paramref name="spare"/>, so the first bonus weapon makes none in play.</summary>
+    public static void MakeSpare(Stack<BonusRoutine> spare) => spare.Push(Make());
+
     public static BonusRoutine Start(Stack<BonusRoutine> spare, BonusItem bonus)
     {
         var r = Take(spare, Make);

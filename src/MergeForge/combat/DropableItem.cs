@@ -21,6 +21,7 @@ public abstract class DropableItem : TimedReturn
     {
         animator = GameObject.GetRequiredComponent<Animator>();
         itemObject = GameObject.GetChild(0);
+        ReserveRoutines(2);
     }
 
     public void Bounce() => animator.SetFloat(DirectionValue, Engine.Random.Value);

@@ -52,6 +52,7 @@ public sealed class Enemy : Component
         this.willBonusDrop = willBonusDrop;
         this.earn = earn;
         infoPanel.Set(enemyData);
+        RealWaits.MakeShares(Engine, damageTime);
         GameObject.SetActive(true);
     }
 

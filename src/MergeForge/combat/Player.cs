@@ -57,6 +57,7 @@ public sealed class Player : Component
         _untilEnemyActive = Wait.Until(() => _stage.enemy!.GameObject.ActiveSelf);
         _untilReady = Wait.Until(() => doAttack);
         _untilEquipped = Wait.Until(() => _equipment.equipment.Count > 0);
+        RealWaits.MakeShares(Engine, effectTime);
 
         doAttack = true;
         _equipment.changeWeapon += ChangeWeapon;

@@ -10,7 +10,10 @@ namespace MergeForge;
 /// </summary>
 internal sealed class RealWaits
 {
-    private readonly Dictionary<double, Wait> _waits = new();
+    private readonly Dictionary<double, Wait> _waits = new(64);
+
+    /// <summary>The board's most weapons: a volley splits its time into at most this many steps.</summary>
+    public const int MostShares = 16;
 
     public static Wait For(Engine engine, double seconds)
     {
@@ -19,5 +22,13 @@ internal sealed class RealWaits
         wait = Wait.ForRealSeconds(seconds);
         cache._waits[seconds] = wait;
         return wait;
+    }
+
+    /// <summary>Makes the waits of <paramref name="total"/> seconds split into 1 to
+    /// <see cref="MostShares"/> equal steps, worked out as the volleys do, so the first volley
+    /// of a new number of weapons finds its wait made.</summary>
+    public static void MakeShares(Engine engine, float total)
+    {
+        for (var n = 1; n <= MostShares; n++) For(engine, total / n);
     }
 }

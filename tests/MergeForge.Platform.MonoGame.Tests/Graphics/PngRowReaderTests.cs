@@ -1,4 +1,4 @@
-using MergeForge.Platform.MonoGame.Graphics;
+using MergeForge.Platform.Graphics;
 using StbImageSharp;
 
 namespace MergeForge.Platform.MonoGame.Tests.Graphics;

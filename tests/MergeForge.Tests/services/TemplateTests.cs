@@ -91,6 +91,26 @@ public class TemplateTests
         Assert.Equal(clearRows, OpaqueTop.ClearRows(sprite));
     }
 
+    // A new kind of enemy comes in now and then in a long fight: its clear rows are read from
+    // the file without leaving garbage the size of the picture (it was the whole file and its
+    // image data, about 340 KB, for every new kind).
+    [Theory]
+    [InlineData("Enemy_Slime", 97)]
+    [InlineData("Enemy_Dragon", 25)]
+    public void The_clear_rows_of_a_sprite_file_are_read_without_picture_sized_garbage(string name, int clearRows)
+    {
+        var file = Path.Combine(RepoFiles.Root, "assets", "Resources", "Character", "Enemy_Sprite", name + ".png");
+        _ = OpaqueTop.ClearRows(new Sprite(name, Texture.FromPngFile(name, file)));
+        var sprite = new Sprite(name, Texture.FromPngFile(name, file));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var rows = OpaqueTop.ClearRows(sprite);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(clearRows, rows);
+        Assert.True(bytes < new FileInfo(file).Length / 10, $"{bytes} B allocated reading the {new FileInfo(file).Length} B file");
+    }
+
     [Fact]
     public void The_enemy_trigger_Damaged_plays_the_hit_and_returns_to_idle()
     {

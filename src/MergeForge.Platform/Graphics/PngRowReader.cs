@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace MergeForge.Platform.MonoGame.Graphics;
+namespace MergeForge.Platform.Graphics;
 
 /// <summary>
 /// Reads a PNG one row at a time as straight-alpha RGBA8, so a picture is never held whole in
