@@ -64,6 +64,8 @@ public sealed class MonoGameHost : Game
     public MonoGameHost(Engine engine, DesktopWindowOptions options, Action alongside)
         : this(engine, options, WorkAlongside.Start(engine, () =>
         {
+            // Pictures the scenes name as they are built start decoding then.
+            engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
             alongside();
             // The scenes' pictures decode from here on, not only once the GL context is begun.
             PictureDecodeAhead.StartScenes(engine.Scenes);
