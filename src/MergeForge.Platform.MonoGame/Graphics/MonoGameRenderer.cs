@@ -265,6 +265,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return _statesCompiled >= WarmStates.Length;
     }
 
+    /// <summary>
+    /// Draws a quad of no size with the state of the first frame (blended, sampled linearly, from a
+    /// picture whose sides are not powers of two, into the back buffer): the software GL compiles
+    /// its shader now, while the first frame's pictures are still decoding on other threads.
+    /// </summary>
+    public void CompileFirstFrameState()
+    {
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        _sprites.Draw(_plainWhite, new Rectangle(0, 0, 0, 0), XnaColor.White);
+        _sprites.End();
+    }
+
     /// <summary>States <see cref="CompileNextState"/> has compiled so far.</summary>
     public int StatesCompiled => _statesCompiled;
 

@@ -254,6 +254,12 @@ public sealed class MonoGameHost : Game
 
         // Pictures new to this frame decode side by side; the renderer takes them in its order.
         PictureDecodeAhead.StartFrame(frame);
+        if (!_presented && _renderer is not null)
+        {
+            // The first frame's pictures finish decoding and shrinking on other threads meanwhile.
+            _renderer.CompileFirstFrameState();
+            StartTrace.Mark("host: first state compiled");
+        }
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
         if (!capturing && _shaderWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds, LastIntervalSeconds))
