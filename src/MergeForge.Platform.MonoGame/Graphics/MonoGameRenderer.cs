@@ -291,9 +291,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private static Texture2D White(GraphicsDevice device, int width, int height)
     {
         var picture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        var white = new XnaColor[width * height];
-        Array.Fill(white, XnaColor.White);
-        picture.SetData(white);
+        var white = new byte[width * height * 4];
+        Array.Fill(white, (byte)255);
+        // The texture cache's own upload call: the runtime makes its code once for both, before the first frame.
+        picture.SetData(0, null, white, 0, white.Length);
         return picture;
     }
 
