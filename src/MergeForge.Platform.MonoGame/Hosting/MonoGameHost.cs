@@ -256,6 +256,11 @@ public sealed class MonoGameHost : Game
         PictureDecodeAhead.StartFrame(frame);
         if (!_presented && _renderer is not null)
         {
+            // The GL context was made for MonoGame's first, smaller window, and the software GL
+            // keeps that size for the back buffer until a present: without one, the first frame
+            // would show only its top-left corner. A black one costs a few ms.
+            GraphicsDevice.Clear(XnaColor.Black);
+            GraphicsDevice.Present();
             // The first frame's pictures finish decoding and shrinking on other threads meanwhile.
             _renderer.CompileFirstFrameState();
             StartTrace.Mark("host: first state compiled");
