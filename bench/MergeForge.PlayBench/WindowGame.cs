@@ -224,19 +224,24 @@ public static class WindowGame
         var engine = new Engine(1280, 720, seed: 7);
         StartTrace.Mark("engine made");
         // The save and the clock server are the bench's own setup: made beside the start-up, ready before the press.
-        var folder = BenchGame.PrepareLater(engine, out var saveWritten);
         var clockStarted = Task.Run(() => new LoopbackClock());
         using var clockServer = new Disposer(clockStarted);
-        StartTrace.Mark("bench setup started");
-        GameBootstrap.Install(engine);
-        StartTrace.Mark("scene built");
+        string? folder = null;
+        var saveWritten = Task.CompletedTask;
         var sincePress = new Stopwatch();
         var loadedFrames = 0;
         var seen = 0;
         var titleShown = new Stopwatch();
         try
         {
-            using var host = new MonoGameHost(engine, options);
+            // The scenes are built while the window is made, as the program does.
+            using var host = new MonoGameHost(engine, options, () =>
+            {
+                folder = BenchGame.PrepareLater(engine, out saveWritten);
+                StartTrace.Mark("bench setup started");
+                GameBootstrap.Install(engine);
+                StartTrace.Mark("scene built");
+            });
             StartTrace.Mark("host made");
             host.FrameStepped += () => { if (seen == 0 && !sincePress.IsRunning) StartTrace.Mark("first step"); };
             host.FrameDrawn += () =>
@@ -264,7 +269,7 @@ public static class WindowGame
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); }
+            try { if (folder is not null) Directory.Delete(folder, recursive: true); }
             catch (IOException) { /* temporary anyway */ }
         }
     }

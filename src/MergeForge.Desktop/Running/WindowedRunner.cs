@@ -14,6 +14,7 @@ public static class WindowedRunner
     {
         RequireDisplay();
         var o = session.Options;
+        // The game's scenes are built while the window is made.
         using var host = new MonoGameHost(session.Engine, new DesktopWindowOptions
         {
             Width = o.Width,
@@ -22,7 +23,7 @@ public static class WindowedRunner
             FontPath = o.FontPath,
             VSync = o.VSync,
             MaxFramesPerSecond = o.MaxFps,
-        });
+        }, session.Install);
         var engine = session.Engine;
         if (session.Player is { } player)
         {
@@ -32,7 +33,6 @@ public static class WindowedRunner
         host.PointerOverInteractive = () => engine.Find<EventSystem>()?.IsPointerOverHandler ?? false;
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        session.Install();
         host.FrameStepped += () =>
         {
             frames++;

@@ -69,7 +69,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _device.DeviceReset += OnDeviceReset;
         _readMarkers = ReadMarkers;
         _warmPictures = Array.ConvertAll(WarmStates, s => White(device, s.Width, s.Height));
+        _plainWhite = White(device, 3, 3);
     }
+
+    // All white, so any sampling of it is white. Its sides are not powers of two, as those of
+    // the first frame's pictures and glyph pages are not: the markers and cleared areas of the
+    // first frame then need no shader of their own from a software GL (the 1 x 1 fill picture
+    // would, 40-50 ms).
+    private readonly Texture2D _plainWhite;
 
     private void OnDeviceReset(object? sender, EventArgs e) => Invalidate();
 
@@ -258,6 +265,18 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return _statesCompiled >= WarmStates.Length;
     }
 
+    /// <summary>
+    /// Draws a quad of no size with the state of the first frame (blended, sampled linearly, from a
+    /// picture whose sides are not powers of two, into the back buffer): the software GL compiles
+    /// its shader now, while the first frame's pictures are still decoding on other threads.
+    /// </summary>
+    public void CompileFirstFrameState()
+    {
+        _sprites.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        _sprites.Draw(_plainWhite, new Rectangle(0, 0, 0, 0), XnaColor.White);
+        _sprites.End();
+    }
+
     /// <summary>States <see cref="CompileNextState"/> has compiled so far.</summary>
     public int StatesCompiled => _statesCompiled;
 
@@ -272,9 +291,10 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private static Texture2D White(GraphicsDevice device, int width, int height)
     {
         var picture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        var white = new XnaColor[width * height];
-        Array.Fill(white, XnaColor.White);
-        picture.SetData(white);
+        var white = new byte[width * height * 4];
+        Array.Fill(white, (byte)255);
+        // The texture cache's own upload call: the runtime makes its code once for both, before the first frame.
+        picture.SetData(0, null, white, 0, white.Length);
         return picture;
     }
 
@@ -297,7 +317,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void DrawMarkers(byte marker)
     {
-        if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
+        var white = _plainWhite;
         _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         for (var i = 0; i < BackBufferCheck.MarkerPixels; i++)
             _sprites.Draw(white, new Rectangle(i, 0, 1, 1),
@@ -323,7 +343,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void ClearArea(PixelRect a, Platform.Graphics.Color clear)
     {
-        if (_textures.Resolve(Texture.WhitePixel) is not { } white) return;
+        var white = _plainWhite;
         _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
         _sprites.End();
@@ -553,6 +573,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _device.DeviceReset -= OnDeviceReset;
         _sprites.Dispose();
         foreach (var picture in _warmPictures) picture.Dispose();
+        _plainWhite.Dispose();
         _kept?.Dispose();
         _textures.Dispose();
         _additive.Dispose();

@@ -54,11 +54,44 @@ public sealed class MonoGameHost : Game
 
     /// <remarks>The fonts are looked for while the window is made: when none with Hangul can be
     /// found, <see cref="Game.Run()"/> throws <see cref="FontNotFoundException"/>, whose message says where it looked.</remarks>
-    public MonoGameHost(Engine engine, DesktopWindowOptions options)
+    public MonoGameHost(Engine engine, DesktopWindowOptions options) : this(engine, options, (WorkAlongside?)null)
+    {
+    }
+
+    /// <summary>As the other constructor, with <paramref name="alongside"/> (building the engine's
+    /// first scenes) done on a thread of its own while MonoGame makes the window; the constructor
+    /// returns once it is done, and throws what it threw, with the window closed again.</summary>
+    public MonoGameHost(Engine engine, DesktopWindowOptions options, Action alongside)
+        : this(engine, options, WorkAlongside.Start(engine, () =>
+        {
+            // Pictures the scenes name as they are built start decoding then.
+            engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
+            alongside();
+            // The scenes' pictures decode from here on, not only once the GL context is begun.
+            PictureDecodeAhead.StartScenes(engine.Scenes);
+        }))
+    {
+    }
+
+    // The work starts before the base constructor, which makes the window.
+    private MonoGameHost(Engine engine, DesktopWindowOptions options, WorkAlongside? alongside)
     {
         StartTrace.Mark("host: constructor");
         Engine = engine;
         Options = options;
+        if (alongside is not null)
+        {
+            try
+            {
+                alongside.Finish();
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+            StartTrace.Mark("host: work alongside done");
+        }
         var named = options.FontPath;
         _fontLoad = Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
         _windowedSize = (Math.Max(1, options.Width), Math.Max(1, options.Height));
@@ -221,6 +254,17 @@ public sealed class MonoGameHost : Game
 
         // Pictures new to this frame decode side by side; the renderer takes them in its order.
         PictureDecodeAhead.StartFrame(frame);
+        if (!_presented && _renderer is not null)
+        {
+            // The GL context was made for MonoGame's first, smaller window, and the software GL
+            // keeps that size for the back buffer until a present: without one, the first frame
+            // would show only its top-left corner. A black one costs a few ms.
+            GraphicsDevice.Clear(XnaColor.Black);
+            GraphicsDevice.Present();
+            // The first frame's pictures finish decoding and shrinking on other threads meanwhile.
+            _renderer.CompileFirstFrameState();
+            StartTrace.Mark("host: first state compiled");
+        }
         if (_renderer is null) GraphicsDevice.Clear(XnaColor.Black);
         else _renderer.DrawFrame(frame, width, height, capturing ? _captureTarget : null);
         if (!capturing && _shaderWarmup is { } warmup && warmup.AfterFrame(_lastStepSeconds, LastIntervalSeconds))

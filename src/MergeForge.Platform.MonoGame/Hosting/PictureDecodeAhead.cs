@@ -60,14 +60,21 @@ public static class PictureDecodeAhead
         }
     }
 
-    private static readonly ConditionalWeakTable<Texture, Task<Decoded?>> Pending = new();
+    private static readonly ConditionalWeakTable<Texture, Started> Pending = new();
+
+    // Sized once the first frame that draws the picture is known: its shrink to that size follows the decode.
+    private sealed class Started(Task<Decoded?> task)
+    {
+        public Task<Decoded?> Task { get; set; } = task;
+        public bool Sized { get; set; }
+    }
 
     /// <summary>Starts decoding a picture that has no GPU copy yet; does nothing when it has or is already started.</summary>
     public static void Start(Texture texture)
     {
         if (!texture.HasPng || texture.Native is not null) return;
         if (Pending.TryGetValue(texture, out _)) return;
-        Pending.TryAdd(texture, Task.Run(() => Decode(texture)));
+        Pending.TryAdd(texture, new Started(Task.Run(() => Decode(texture))));
     }
 
     /// <summary>Starts every picture held by the objects of the loaded scenes.</summary>
@@ -79,30 +86,66 @@ public static class PictureDecodeAhead
             if (c is ISpriteHolder { Sprite.Texture: { } texture }) Start(texture);
     }
 
-    /// <summary>Starts every picture of a frame that has no GPU copy yet.</summary>
+    /// <summary>Starts every picture of a frame that has no GPU copy yet, each followed by its shrink
+    /// to the size the texture cache will hold it at for this frame (that of its first draw here).</summary>
     public static void StartFrame(DrawList frame)
     {
         foreach (ref readonly var c in frame.Items)
-            if (c is { Kind: DrawKind.Quad, Texture: { Native: null, HasPng: true } texture }) Start(texture);
+        {
+            if (c is not { Kind: DrawKind.Quad, Texture: { Native: null, HasPng: true } texture }) continue;
+            Start(texture);
+            if (!Pending.TryGetValue(texture, out var started) || started.Sized) continue;
+            started.Sized = true;
+            var (width, height) = c.Silhouette ? (texture.Width, texture.Height) : TextureCache.SizeFor(texture, TextureCache.DrawnScale(c));
+            if ((width, height) != (texture.Width, texture.Height)) ShrinkAfter(started, width, height);
+        }
+    }
+
+    // A method of its own: a closure in the loop above would be made for every command of every frame.
+    private static void ShrinkAfter(Started started, int width, int height) =>
+        started.Task = started.Task.ContinueWith(t => Shrunk(t.Result, width, height), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>A decoded picture shrunk to <paramref name="width"/> x <paramref name="height"/>; null when that failed (the cache decodes it again).</summary>
+    private static Decoded? Shrunk(Decoded? decoded, int width, int height)
+    {
+        if (decoded is null || (width, height) == (decoded.Width, decoded.Height)) return decoded;
+        using (decoded)
+        {
+            try
+            {
+                return BandedShrink.Of(decoded, width, height);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return null;
+            }
+        }
     }
 
     /// <summary>The decoded pixels of a started picture, waiting for its decode to end; null when it was never started or failed.</summary>
     public static Decoded? Take(Texture texture)
     {
-        if (!Pending.TryGetValue(texture, out var task)) return null;
+        if (!Pending.TryGetValue(texture, out var started)) return null;
         Pending.Remove(texture);
-        return task.GetAwaiter().GetResult();
+        return started.Task.GetAwaiter().GetResult();
     }
 
     /// <summary>As <see cref="Take(Texture)"/>, shrunk to <paramref name="width"/> x <paramref name="height"/>
-    /// when it is larger, in bands side by side (see <see cref="BandedShrink"/>).</summary>
+    /// when it is larger, in bands side by side (see <see cref="BandedShrink"/>); null also when it
+    /// was shrunk ahead to another size (the cache decodes it again: a shrink of a shrink is not
+    /// the picture's own).</summary>
     public static Decoded? Take(Texture texture, int width, int height)
     {
         var decoded = Take(texture);
-        var smaller = decoded is not null && (width, height) != (decoded.Width, decoded.Height)
-                      && width >= 1 && height >= 1 && width <= decoded.Width && height <= decoded.Height;
-        if (!smaller) return decoded;
-        using (decoded) return BandedShrink.Of(decoded!, width, height);
+        if (decoded is null || (width, height) == (decoded.Width, decoded.Height)) return decoded;
+        var whole = (decoded.Width, decoded.Height) == (texture.Width, texture.Height);
+        if (!whole || width < 1 || height < 1 || width > decoded.Width || height > decoded.Height)
+        {
+            decoded.Dispose();
+            return null;
+        }
+        using (decoded) return BandedShrink.Of(decoded, width, height);
     }
 
     private static Decoded? Decode(Texture texture)

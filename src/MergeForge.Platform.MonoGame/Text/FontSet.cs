@@ -4,7 +4,7 @@ namespace MergeForge.Platform.MonoGame.Text;
 
 /// <summary>
 /// The game's fonts: a regular and, when found, a bold face, each a FontStashSharp font system
-/// that rasterises glyphs on first use into 1024 x 1024 atlas pages (about a hundred Hangul
+/// that rasterises glyphs on first use into 1032 x 1032 atlas pages (about a hundred Hangul
 /// syllables per page at interface sizes; more pages only when the texts need them). Outlined
 /// text takes its outline glyphs, grown by the outline width, from the same system and pages.
 /// Requested sizes are em sizes; the rasteriser's pixel heights round to whole pixels so a
@@ -13,7 +13,11 @@ namespace MergeForge.Platform.MonoGame.Text;
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    public const int AtlasSize = 1024;
+    /// <summary>Not a power of two, as the pictures of the first screens are not: a software GL
+    /// compiles its sprite shader once for each kind of picture it samples (sides of powers of
+    /// two or not), and the window's first frame then compiles it once. A little over 1024, so a
+    /// page holds no fewer glyphs than before.</summary>
+    public const int AtlasSize = 1032;
     /// <summary>Widest outline baked into glyphs; wider ones are drawn at this width.</summary>
     public const int MaxOutline = 12;
 

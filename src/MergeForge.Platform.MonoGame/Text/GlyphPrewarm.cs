@@ -24,6 +24,7 @@ public sealed class GlyphPrewarm(FontSet fonts, GraphicsDevice device)
     private readonly Stopwatch _clock = new();
     private int _next;
     private int _version = -1;
+    private bool _pastFirstFrame;
 
     /// <summary>Time spent making glyphs so far, all frames together.</summary>
     public TimeSpan Spent { get; private set; }
@@ -41,6 +42,14 @@ public sealed class GlyphPrewarm(FontSet fonts, GraphicsDevice device)
     /// changed request only makes what is new.</summary>
     public bool Run(GlyphWarmup requests, TimeSpan budget)
     {
+        // Called before each frame is drawn. The window's first frame is shown first: making
+        // glyphs ahead there (the plan and the first glyphs take their longest then) only keeps
+        // the player from seeing anything.
+        if (!_pastFirstFrame)
+        {
+            _pastFirstFrame = true;
+            return false;
+        }
         if (requests.Version != _version)
         {
             _version = requests.Version;

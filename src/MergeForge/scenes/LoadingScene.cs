@@ -27,6 +27,8 @@ public static class LoadingScene
         var background = ResourceSprites.Load("Background/Loading", pixelsPerUnit: 200f);
         if (background is not null)
         {
+            // The largest picture of the first frame: its decoding starts before the rest is built.
+            Platform.Hosting.Engine.Current.Get<PictureWarmup>().Warm(background.Texture);
             var bg = new SceneObject("Background");
             var renderer = bg.AddComponent<SpriteRenderer>();
             renderer.Sprite = background;

@@ -136,4 +136,34 @@ public class GlyphWarmupWindowTests(XvfbFixture x)
         Assert.Equal(pagesWarm, pagesAfter);
         Assert.True(quietest == 0, $"{name}: rounds allocated {string.Join(", ", roundBytes)} B");
     }
+
+    [WindowFact]
+    public void Nothing_asked_for_ahead_is_made_before_the_window_shows_its_first_frame()
+    {
+        const string name = nameof(Nothing_asked_for_ahead_is_made_before_the_window_shows_its_first_frame);
+        Assert.NotNull(x.Display);
+        var engine = new Engine();
+        engine.Get<GlyphWarmup>().Warm("numbers", new GlyphWarmup.Request(Characters, Smallest, Smallest * 1.2f, Bold: true, OutlineShare, MeasuredOnly: false));
+        // The first frame draws no text of its own: whatever it made, the warm-up made.
+        engine.AddRenderPass(new NumbersPass(engine));
+        const int frameLimit = 3000;
+        int frames = 0, glyphsAtFirstFrame = -1, warmAt = -1;
+
+        x.OnWindowThread(() =>
+        {
+            engine.MakeCurrent();
+            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0 });
+            host.FrameDrawn += () =>
+            {
+                var renderer = host.Renderer!;
+                if (++frames == 1) glyphsAtFirstFrame = renderer.Fonts.GlyphsMade;
+                if (renderer.GlyphsWarm && warmAt < 0) warmAt = frames;
+                if (warmAt > 0 || frames > frameLimit) engine.Quit();
+            };
+            host.Run();
+        });
+
+        Assert.Equal(0, glyphsAtFirstFrame);
+        Assert.True(warmAt > 1, $"{name}: the glyphs asked for were not made within {frameLimit} frames (warm at {warmAt})");
+    }
 }

@@ -96,6 +96,41 @@ public class PictureDecodeAheadTests(XvfbFixture x)
         }, nameof(A_picture_decoded_ahead_uploads_the_same_pixels_and_opaque_area_as_one_decoded_on_first_draw) + " " + kind);
     }
 
+    [WindowTheory]
+    // Drawn at the size it was shrunk ahead to, larger or smaller (decoded again) and whole (an upload ahead of drawing).
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 0.75f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(0.5f, float.NaN)]
+    public void A_large_picture_shrunk_ahead_by_its_frame_uploads_the_pixels_of_one_never_decoded_ahead(float aheadScale, float drawnScale)
+    {
+        var rgba = new byte[1024 * 512 * 4];
+        new Random(5).NextBytes(rgba);
+        using var stream = new MemoryStream();
+        PngWriter.Write(stream, 1024, 512, rgba);
+        var png = stream.ToArray();
+        var ahead = Texture.FromPng("shrunk ahead", png);
+        var inline = Texture.FromPng("inline", png);
+        var frame = new DrawList();
+        frame.Quad(ahead, new Rect(0, 0, 1024, 512), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1024 * aheadScale, 512 * aheadScale), Color.White);
+        PictureDecodeAhead.StartFrame(frame);
+        var name = $"{nameof(A_large_picture_shrunk_ahead_by_its_frame_uploads_the_pixels_of_one_never_decoded_ahead)} {aheadScale} {drawnScale}";
+
+        WithDevice(device =>
+        {
+            var log = new Log();
+            using var cache = new TextureCache(device, log);
+            var a = cache.Resolve(ahead, drawnScale)!;
+            var b = cache.Resolve(inline, drawnScale)!;
+            Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+            var (pa, pb) = (new byte[a.Width * a.Height * 4], new byte[b.Width * b.Height * 4]);
+            a.GetData(pa);
+            b.GetData(pb);
+            Assert.Equal(pb, pa);
+            Assert.Empty(log.Lines);
+        }, name);
+    }
+
     [WindowFact]
     public void A_picture_that_fails_to_decode_ahead_is_reported_once_by_the_cache_and_skipped()
     {

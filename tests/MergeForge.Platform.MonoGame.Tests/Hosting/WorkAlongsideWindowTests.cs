@@ -1,0 +1,165 @@
+using System.Numerics;
+using MergeForge.Platform.Graphics;
+using MergeForge.Platform.Hosting;
+using MergeForge.Platform.MonoGame.Graphics;
+using MergeForge.Platform.MonoGame.Hosting;
+using MergeForge.Platform.MonoGame.Tests.Support;
+using MergeForge.Platform.Scenes;
+using MergeForge.TestSupport;
+
+namespace MergeForge.Platform.MonoGame.Tests.Hosting;
+
+/// <summary>
+/// The first scenes are built on a thread of their own while the window is made: built by the
+/// time the host exists, drawn in its first frame, and a failure there reaches the caller as a
+/// failure on the window thread would.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class WorkAlongsideWindowTests(XvfbFixture x)
+{
+    private static readonly (byte R, byte G, byte B) Red = (200, 30, 40);
+
+    private static byte[] SolidPng()
+    {
+        var rgba = new byte[12 * 10 * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (Red.R, Red.G, Red.B, 255);
+        using var png = new MemoryStream();
+        PngWriter.Write(png, 12, 10, rgba);
+        return png.ToArray();
+    }
+
+    private static Texture Solid(string name) => Texture.FromPng(name, SolidPng());
+
+    /// <summary>A valid header, then garbage: its size is known, its pixels are not.</summary>
+    private static Texture Broken()
+    {
+        var png = SolidPng();
+        Array.Fill(png, (byte)0x5A, 33, png.Length - 33);
+        return Texture.FromPng("broken picture", png);
+    }
+
+    /// <summary>Draws each picture its scene holds as a 200 x 200 square, side by side.</summary>
+    private sealed class HeldPictures(Engine engine) : IRenderPass
+    {
+        public int Order => 0;
+
+        public void Render(DrawList list)
+        {
+            list.ClearColor = Color.FromBytes(0, 0, 0);
+            var left = 0f;
+            foreach (var scene in engine.Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+            foreach (var c in o.Components)
+            {
+                if (c is not ISpriteHolder { Sprite.Texture: { } t }) continue;
+                list.Quad(t, new Rect(0, 0, t.Width, t.Height), new Vector2(left, 0), new Vector2(200, 200), Color.White);
+                left += 300;
+            }
+        }
+    }
+
+    [WindowFact]
+    public void Scenes_built_alongside_the_window_are_there_when_the_host_is_made_and_its_first_frame_draws_them()
+    {
+        const string name = nameof(Scenes_built_alongside_the_window_are_there_when_the_host_is_made_and_its_first_frame_draws_them);
+        Assert.NotNull(x.Display);
+        var engine = new Engine();
+        var other = new Engine();
+        var (good, broken) = (Solid("good picture"), Broken());
+        Thread? worker = null;
+        Engine? currentThere = null;
+        var windowThread = -1;
+        var built = false;
+        bool builtWhenMade = false, workerEnded = false;
+        Engine? currentAfter = null;
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "first.png");
+        string? captured = "not captured";
+        var frames = 0;
+
+        x.OnWindowThread(() =>
+        {
+            windowThread = Environment.CurrentManagedThreadId;
+            // Another engine is current on the window thread: the host's own must be once it is made.
+            other.MakeCurrent();
+            using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false }, () =>
+            {
+                worker = Thread.CurrentThread;
+                currentThere = Engine.Current;
+                engine.Scenes.Register("pictures", _ =>
+                {
+                    new SceneObject("good").AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(good);
+                    new SceneObject("broken").AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(broken);
+                });
+                engine.Scenes.LoadScene("pictures");
+                engine.AddRenderPass(new HeldPictures(engine));
+                // Longer than a quick machine makes its window in: the host must wait for it.
+                Thread.Sleep(300);
+                built = true;
+            });
+            builtWhenMade = built;
+            workerEnded = worker is { IsAlive: false };
+            currentAfter = Engine.Current;
+            // The deadline: a frame that never comes must not hang the run.
+            host.FrameDrawn += () =>
+            {
+                if (++frames > 300) engine.Quit();
+            };
+            // The very first frame the window shows.
+            host.CaptureFrame(path, r =>
+            {
+                captured = r;
+                engine.Quit();
+            });
+            host.Run();
+        });
+
+        Assert.True(builtWhenMade, $"{name}: the host was made before the work alongside it was done");
+        Assert.NotNull(worker);
+        Assert.NotEqual(windowThread, worker!.ManagedThreadId);
+        Assert.True(workerEnded, $"{name}: the thread of the work was still running after the host was made");
+        Assert.Same(engine, currentThere);
+        Assert.Same(engine, currentAfter);
+        Assert.True(captured is null, $"{name}: the first frame was not captured: {captured}");
+        var first = new CapturedFrame(path);
+        Assert.Equal(Red, first.At(100, 100));
+        // The broken picture draws nothing, and is reported once, as any picture that cannot be read.
+        Assert.Equal(((byte)0, (byte)0, (byte)0), first.At(400, 100));
+        Assert.Single(engine.Log.Lines, l => l.Message.Contains("cannot load texture", StringComparison.Ordinal)
+                                             && l.Message.Contains("broken picture", StringComparison.Ordinal));
+    }
+
+    private static void BuildBrokenScene() => throw new InvalidDataException("the scene file is damaged");
+
+    [WindowFact]
+    public void A_failure_alongside_the_window_is_thrown_by_the_host_as_thrown_and_the_next_window_opens_as_before()
+    {
+        const string name = nameof(A_failure_alongside_the_window_is_thrown_by_the_host_as_thrown_and_the_next_window_opens_as_before);
+        Assert.NotNull(x.Display);
+        var engine = new Engine();
+        Exception? thrown = null;
+        var frames = 0;
+        var warmupHandler = false;
+
+        x.OnWindowThread(() =>
+        {
+            // Disposed at once should it be made after all: the next window must open on its own.
+            thrown = Record.Exception(() => new MonoGameHost(engine, new DesktopWindowOptions { VSync = false }, BuildBrokenScene).Dispose());
+            warmupHandler = engine.Get<PictureWarmup>().Handler is not null;
+            // The failed host closed its window: a new one opens, draws and closes as ever.
+            var next = new Engine();
+            using var host = new MonoGameHost(next, new DesktopWindowOptions { VSync = false });
+            host.FrameDrawn += () =>
+            {
+                if (++frames >= 3) next.Quit();
+            };
+            host.Run();
+        });
+
+        var failure = Assert.IsType<InvalidDataException>(thrown);
+        Assert.Equal("the scene file is damaged", failure.Message);
+        Assert.Contains(nameof(BuildBrokenScene), failure.StackTrace ?? "");
+        Assert.False(warmupHandler, $"{name}: the failed host left its picture warm-up in the engine");
+        Assert.True(frames >= 3, $"{name}: the next window drew {frames} frames");
+    }
+}
