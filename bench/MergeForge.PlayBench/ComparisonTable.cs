@@ -45,7 +45,9 @@ public static class ComparisonTable
             var wgf = M(wg, "first_frame_ms");
             Row("process start -> first frame presented, shader cache warm", Ms(wpf), Ms(wgf), $"<= 1.3x probe ({wgf / wpf:0.0}x)");
             Row("start button -> board playable (cover gone), shader cache warm", "-", Ms(M(wg, "playable_ms")), "<= 400 ms");
-            Row("bytes per window frame (busy, uncapped)", "-", M(busy, "bytes_per_frame").ToString("0", inv) + " B", "0 B");
+            Row("bytes per window frame (busy, uncapped)", "-", M(busy, "bytes_per_frame").ToString("0.0", inv) + " B", "0 B");
+            Row("  of those frames: frames that allocated at all, each round", "-",
+                string.Join(" / ", busy.Select(d => d.GetValueOrDefault("allocating_frames", double.NaN).ToString("0", inv))), "");
             Row("gen-0 collections over the busy frames", "-", M(busy, "gc0").ToString("0", inv), "0");
 
             var pr = Probe("rss", residentSeconds.ToString(inv));

@@ -27,8 +27,9 @@ public static class WindowGame
         int glyphsBefore = 0, glyphsAfter = 0, warmFrame = -1, atlasPages = 0, poolBefore = 0, poolAfter = 0, mostTexts = 0;
         // Where a frame's bytes go: from the last frame's end to the engine's step (input and
         // the step), and from there to this frame's end (cursor, drawing, presenting).
-        long stepBytes = 0, drawBytes = 0, lastDrawn = 0, stepped = 0;
+        long stepBytes = 0, drawBytes = 0, lastDrawn = 0, stepped = 0, largestFrameBytes = 0;
         var measuring = false;
+        int allocatingFrames = 0, firstAllocatingFrame = -1;
         Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, Title = "MergeForge bench" }, (host, clock, loadedFrames) =>
         {
             if (double.IsNaN(firstFrame))
@@ -41,6 +42,13 @@ public static class WindowGame
             {
                 stepBytes += stepped - lastDrawn;
                 drawBytes += drawn - stepped;
+                // A few first-time events (a new picture) tell apart from garbage in every frame.
+                if (drawn != lastDrawn)
+                {
+                    allocatingFrames++;
+                    if (firstAllocatingFrame < 0) firstAllocatingFrame = loadedFrames;
+                    largestFrameBytes = Math.Max(largestFrameBytes, drawn - lastDrawn);
+                }
             }
             lastDrawn = drawn;
             if (loadedFrames == 1) playable = clock.Elapsed.TotalMilliseconds;
@@ -86,6 +94,7 @@ public static class WindowGame
             ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
             ("step_bytes_per_frame", stepBytes / (double)frames), ("draw_bytes_per_frame", drawBytes / (double)frames),
             ("renderer_bytes_per_frame", (rendererAfter - rendererBefore) / (double)frames),
+            ("allocating_frames", allocatingFrames), ("first_allocating_frame", firstAllocatingFrame), ("largest_frame_bytes", largestFrameBytes),
             ("step_ms", step), ("draw_ms", draw), ("batches", batches), ("commands", commands), ("opaque_commands", opaqueCommands),
             ("changed_tiles_pct", 100 * changedTiles / (frames * Math.Max(1, tiles))), ("into_back_buffer", intoBackBuffer ? 1 : 0),
             ("filled_screens", filled / frames), ("draw_calls", drawCalls / frames),
