@@ -148,19 +148,17 @@ public sealed class GameManager : SingletonComponent<GameManager>
         StartRoutine(save.SaveQuitTime());
         StartRoutine(Stage.Instance.EnemySpawnRoutine());
         StartRoutine(Shop.Instance.Ad_FreeWeaponRoutine(Ad_ItmeLoopTime));
+        ui.CoverFadeBegun += SettleHeapUnderCover;
         ui.StartRoutine(ui.ReturnLoadinPanel());
-        StartRoutine(SettleHeapUnderCover());
         _wired = true;
     }
 
-    /// <summary>The heap is compacted once the game is wired, in a frame of the cover's fade: the
-    /// fade runs on real time, so the pause does not hold the board back. Before the fade has
-    /// begun it would.</summary>
-    private static IEnumerator<Wait> SettleHeapUnderCover()
+    /// <summary>The heap is compacted once the game is wired, as the cover's fade begins: the
+    /// fade runs on real time, so the pause does not hold the board back, as it would before the
+    /// fade; after it, the board would be seen to stop.</summary>
+    private void SettleHeapUnderCover()
     {
-        var cover = UIManager.Instance.gameLoadLbockPanel;
-        yield return Wait.NextFrame;
-        yield return Wait.Until(() => cover is not { GameObject.ActiveSelf: true } || cover.color.A < 1f);
+        UIManager.Instance.CoverFadeBegun -= SettleHeapUnderCover;
         MergeForge.Platform.Hosting.LoadedHeap.Settle();
     }
 

@@ -247,18 +247,33 @@ public sealed class UIManager : SingletonComponent<UIManager>
     /// <summary>Covers the game view while the game scene is being wired.</summary>
     public void GetLoadingPanel() => gameLoadLbockPanel?.GameObject.SetActive(true);
 
+    /// <summary>Raised once in the cover's first frame of fading, while it still hides the board,
+    /// even when one long frame ends the fade: a pause then is taken up by the fade, which runs on
+    /// real time.</summary>
+    public event Action? CoverFadeBegun;
+
     /// <summary>Fades the loading cover out in about a seventh of a second, then hides it.</summary>
     public IEnumerator<Wait> ReturnLoadinPanel()
     {
         yield return Wait.FixedStep;
         var cover = gameLoadLbockPanel;
-        if (cover is null) yield break;
+        if (cover is null)
+        {
+            CoverFadeBegun?.Invoke();
+            yield break;
+        }
         var alpha = 255f;
+        var begun = false;
         while (true)
         {
             alpha -= 7f * 255f * Engine.Time.UnscaledDeltaTime;
+            if (alpha >= 0f) cover.color = new Color(0f, 0f, 0f, alpha / 255f);
+            if (!begun)
+            {
+                begun = true;
+                CoverFadeBegun?.Invoke();
+            }
             if (alpha < 0f) break;
-            cover.color = new Color(0f, 0f, 0f, alpha / 255f);
             yield return Wait.NextFrame;
         }
         cover.GameObject.SetActive(false);

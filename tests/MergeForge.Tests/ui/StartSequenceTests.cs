@@ -42,11 +42,13 @@ public class StartSequenceTests
 
     /// <summary>The heap's settle pauses the main thread: before the cover's fade has begun it
     /// would hold the board back, the fade runs on real time and hides it. Frame lengths below
-    /// and above the fixed step, where the fade's first fixed step falls in different frames.</summary>
+    /// and above the fixed step, where the fade's first fixed step falls in different frames, and
+    /// one longer than the whole fade (a loaded machine), which ends it in its first frame.</summary>
     [Theory]
     [InlineData(1.0 / 60.0)]
     [InlineData(1.0 / 200.0)]
     [InlineData(1.0 / 1000.0)]
+    [InlineData(0.2)]
     public void The_heap_settles_once_while_the_cover_fades(double frameSeconds)
     {
         var seen = new List<(bool Shown, float Alpha)>();
@@ -72,7 +74,8 @@ public class StartSequenceTests
 
         var (shown, alpha) = Assert.Single(seen);
         Assert.True(shown, "the cover was gone before the heap settled");
-        Assert.InRange(alpha, 0f, 0.999f);
+        // A frame longer than the fade ends it before any step of it is drawn.
+        if (frameSeconds < 1.0 / 7.0) Assert.InRange(alpha, 0f, 0.999f);
     }
 
     /// <summary>The renderer's shader warm-up is held from the press: the loading has no frames to
