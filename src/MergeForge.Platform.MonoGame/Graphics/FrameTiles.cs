@@ -36,6 +36,7 @@ public sealed class FrameTiles(int tileSize = FrameTiles.DefaultTileSize)
             _rows = (_height + TileSize - 1) / TileSize;
             _current = new ulong[_columns * _rows];
             _previous = new ulong[_columns * _rows];
+            _open.EnsureCapacity(_columns);
             _sizeChanged = true;
         }
         Array.Fill(_current, Seed);
@@ -67,6 +68,9 @@ public sealed class FrameTiles(int tileSize = FrameTiles.DefaultTileSize)
     public void Finish(bool everything, List<PixelRect> changed)
     {
         changed.Clear();
+        // Room for the most runs a frame can have (every other tile), made once per size: a
+        // busier frame than any before must not grow the list in play.
+        changed.EnsureCapacity((_columns + 1) / 2 * _rows);
         _open.Clear();
         everything |= _sizeChanged;
         _sizeChanged = false;

@@ -39,13 +39,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _sprites;
     private readonly TextureCache _textures;
-    private readonly List<DrawBatch> _batches = new();
+    private readonly List<DrawBatch> _batches = new(256);
     private readonly FrameTiles _tiles = new();
     private readonly TextLayoutCache _text;
     private readonly GlyphPrewarm _glyphPrewarm;
     private readonly List<PixelRect> _changed = new();
     // Upright quads of opaque pictures this frame, in list order: what may hide all under it.
-    private readonly List<int> _covers = new();
+    private readonly List<int> _covers = new(1024);
     private readonly Dictionary<object, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private int _lastTextureId;
     private PixelRect[] _bounds = new PixelRect[1024];
@@ -169,6 +169,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _tiles.Begin(width, height);
         if (_bounds.Length < items.Length) _bounds = new PixelRect[Math.Max(items.Length, _bounds.Length * 2)];
         _covers.Clear();
+        _covers.EnsureCapacity(_bounds.Length);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];

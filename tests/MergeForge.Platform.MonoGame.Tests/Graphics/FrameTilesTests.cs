@@ -117,4 +117,36 @@ public class FrameTilesTests
             Assert.True(changed.Count <= want.Count);
         }
     }
+
+    /// <summary>The busiest frame a size can have (every other tile changed) after quiet ones: its
+    /// changed areas fit the list as it was left, so a busy moment in play makes no garbage.</summary>
+    [Fact]
+    public void The_busiest_frame_after_quiet_ones_allocates_nothing()
+    {
+        const int width = 1280, height = 720, tile = 16;
+        var tiles = new FrameTiles(tile);
+        var changed = new List<PixelRect>();
+        void Quiet()
+        {
+            tiles.Begin(width, height);
+            tiles.Add(new PixelRect(0, 0, width, height), 1);
+        }
+        Quiet();
+        tiles.Finish(false, changed);
+        Quiet();
+        tiles.Finish(false, changed);
+        Assert.Empty(changed);
+
+        tiles.Begin(width, height);
+        tiles.Add(new PixelRect(0, 0, width, height), 1);
+        for (var y = 0; y < height; y += tile)
+        for (var x = (y / tile) % 2 * tile; x < width; x += 2 * tile)
+            tiles.Add(new PixelRect(x, y, 1, 1), 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        tiles.Finish(false, changed);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(width / tile * height / tile / 2, tiles.ChangedTiles);
+        Assert.Equal(0, allocated);
+    }
 }
