@@ -3,6 +3,8 @@ using MergeForge.PlayBench;
 
 // Usage: dotnet run -c Release --project bench/MergeForge.PlayBench -- [FRAMES]
 // Prints figures; never fails on a timing.
+// As the game's own program does, before any thread starts.
+MergeForge.Platform.Hosting.NativeHeap.ShareOneArena();
 // Start-up marks for the timeline, only where they are printed: a mark allocates.
 if (args.FirstOrDefault() == "window-start")
 {

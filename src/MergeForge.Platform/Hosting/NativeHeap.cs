@@ -27,6 +27,31 @@ public static class NativeHeap
         }
     }
 
+    private const int ArenaMost = -8; // glibc's M_ARENA_MAX
+
+    /// <summary>
+    /// Threads that start after this share the C heap's one arena instead of each taking its
+    /// own: a thread that built the scenes or decoded pictures left megabytes of freed blocks in
+    /// an arena of its own, which no later allocation reused (7 MB resident after a minute).
+    /// The game's threads seldom call malloc at the same time. False where there is no such setting.
+    /// </summary>
+    public static bool ShareOneArena()
+    {
+        if (_unavailable) return false;
+        try
+        {
+            return mallopt(ArenaMost, 1) != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int option, int value);
+
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);
 }
