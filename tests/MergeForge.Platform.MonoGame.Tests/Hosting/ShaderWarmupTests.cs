@@ -67,10 +67,9 @@ public class ShaderWarmupTests(XvfbFixture x)
         var compiledAt = -1;
         var compiledAfter = double.NaN;
         var frames = 0;
-        var differing = new List<string>();
+        var screen = new StillScreen();
         // When each state was compiled: frame and seconds since the first frame.
         var compiles = new List<(int Frame, double Seconds)>();
-        byte[]? last = null;
 
         x.OnWindowThread(() =>
         {
@@ -90,9 +89,7 @@ public class ShaderWarmupTests(XvfbFixture x)
                 {
                     // The scene stands still: the blended first frames, the frames that compiled and
                     // the frames drawn with the opaque state show the same picture.
-                    var shown = renderer.ReadShownFrame();
-                    if (last is not null && Differences(last, shown) is { Length: > 0 } d) differing.Add($"frame {frame}: {d}");
-                    last = shown;
+                    screen.Check(renderer, frame);
                 }
                 if (renderer.StatesCompiled > compiles.Count) compiles.Add((frame, clock.Elapsed.TotalSeconds));
                 if (compiledAt < 0 && !renderer.BlendOpaqueBatches)
@@ -123,7 +120,7 @@ public class ShaderWarmupTests(XvfbFixture x)
         }
         else Assert.True(compiles[0].Seconds >= ShaderWarmup.LatestSeconds, $"compiled after {compiles[0].Seconds:0.000} s without a wait");
         // The back buffer's check writes its marker pixels over the first frames of each new start, so those are left out.
-        Assert.Empty(differing);
+        Assert.Empty(screen.Differing);
     }
 
     /// <summary>Held past the latest time the compiles may wait for: nothing compiles and nothing
@@ -140,9 +137,8 @@ public class ShaderWarmupTests(XvfbFixture x)
         var frames = 0;
         var releasedAt = -1;
         var heldWrong = new List<string>();
-        var differing = new List<string>();
+        var screen = new StillScreen();
         var compiles = new List<int>();
-        byte[]? last = null;
 
         x.OnWindowThread(() =>
         {
@@ -154,9 +150,7 @@ public class ShaderWarmupTests(XvfbFixture x)
                 var frame = frames++;
                 if (frame > 0)
                 {
-                    var shown = renderer.ReadShownFrame();
-                    if (last is not null && Differences(last, shown) is { Length: > 0 } d) differing.Add($"frame {frame}: {d}");
-                    last = shown;
+                    screen.Check(renderer, frame);
                 }
                 if (renderer.StatesCompiled > compiles.Count) compiles.Add(frame);
                 if (hold.Held)
@@ -181,7 +175,7 @@ public class ShaderWarmupTests(XvfbFixture x)
         Assert.Equal(MonoGameRenderer.StatesToCompile, compiles.Count);
         // As after a fresh start: the first frames after the release compile nothing either.
         Assert.True(compiles[0] > releasedAt + ShaderWarmup.QuietStepsInARow - 1, $"released at frame {releasedAt}, first compile at frame {compiles[0]}");
-        Assert.Empty(differing);
+        Assert.Empty(screen.Differing);
     }
 
     /// <summary>Held once every state is compiled (a start pressed after the title warmed them): the
@@ -197,8 +191,7 @@ public class ShaderWarmupTests(XvfbFixture x)
         var frames = 0;
         int heldAt = -1, releasedAt = -1;
         var wrong = new List<string>();
-        var differing = new List<string>();
-        byte[]? last = null;
+        var screen = new StillScreen();
 
         x.OnWindowThread(() =>
         {
@@ -210,9 +203,7 @@ public class ShaderWarmupTests(XvfbFixture x)
                 var frame = frames++;
                 if (frame > 0)
                 {
-                    var shown = renderer.ReadShownFrame();
-                    if (last is not null && Differences(last, shown) is { Length: > 0 } d) differing.Add($"frame {frame}: {d}");
-                    last = shown;
+                    screen.Check(renderer, frame);
                 }
                 // Each flag is set after a frame for the next one.
                 var state = (renderer.BlendOpaqueBatches, renderer.NearestOnTexels);
@@ -247,7 +238,22 @@ public class ShaderWarmupTests(XvfbFixture x)
         Assert.True(heldAt > 0, "the states were never all compiled");
         Assert.True(releasedAt > heldAt, "the hold was never let go");
         Assert.Empty(wrong);
-        Assert.Empty(differing);
+        Assert.Empty(screen.Differing);
+    }
+
+    /// <summary>The shown frames of a still scene, each compared with the one before.</summary>
+    private sealed class StillScreen
+    {
+        private byte[]? _last;
+
+        public List<string> Differing { get; } = new();
+
+        public void Check(MonoGameRenderer renderer, int frame)
+        {
+            var shown = renderer.ReadShownFrame();
+            if (_last is not null && Differences(_last, shown) is { Length: > 0 } d) Differing.Add($"frame {frame}: {d}");
+            _last = shown;
+        }
     }
 
     private static string Differences(byte[] a, byte[] b)
