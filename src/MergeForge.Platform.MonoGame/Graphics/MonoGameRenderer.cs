@@ -45,7 +45,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly GlyphPrewarm _glyphPrewarm;
     private readonly List<PixelRect> _changed = new();
     // Upright quads of opaque pictures this frame, in list order: what may hide all under it.
-    private readonly List<int> _covers = new(1024);
+    private readonly List<int> _covers = new();
     private readonly Dictionary<object, int> _textureIds = new(ReferenceEqualityComparer.Instance);
     private int _lastTextureId;
     private PixelRect[] _bounds = new PixelRect[1024];
@@ -318,10 +318,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void DrawMarkers(byte marker)
     {
-        var white = _plainWhite;
         _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
         for (var i = 0; i < BackBufferCheck.MarkerPixels; i++)
-            _sprites.Draw(white, new Rectangle(i, 0, 1, 1),
+            _sprites.Draw(_plainWhite, new Rectangle(i, 0, 1, 1),
                 new XnaColor(BackBufferCheck.Red(marker, i), BackBufferCheck.Green(marker, i), BackBufferCheck.Blue(marker, i)));
         _sprites.End();
     }
@@ -344,9 +343,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     private void ClearArea(PixelRect a, Platform.Graphics.Color clear)
     {
-        var white = _plainWhite;
         _sprites.Begin(SpriteSortMode.Deferred, BlendOpaqueBatches ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
-        _sprites.Draw(white, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
+        _sprites.Draw(_plainWhite, new Rectangle(a.X, a.Y, a.Width, a.Height), new XnaColor(clear.R, clear.G, clear.B, 1f));
         _sprites.End();
     }
 

@@ -12,20 +12,7 @@ public static class NativeHeap
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>True when memory was given back; false where the C library has no such call.</summary>
-    public static bool Trim()
-    {
-        if (_unavailable) return false;
-        try
-        {
-            return malloc_trim(0) != 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // musl and other C libraries have no malloc_trim.
-            _unavailable = true;
-            return false;
-        }
-    }
+    public static bool Trim() => Call(static () => malloc_trim(0) != 0);
 
     private const int ArenaMost = -8; // glibc's M_ARENA_MAX
 
@@ -35,15 +22,18 @@ public static class NativeHeap
     /// an arena of its own, which no later allocation reused (7 MB resident after a minute).
     /// The game's threads seldom call malloc at the same time. False where there is no such setting.
     /// </summary>
-    public static bool ShareOneArena()
+    public static bool ShareOneArena() => Call(static () => mallopt(ArenaMost, 1) != 0);
+
+    private static bool Call(Func<bool> glibc)
     {
         if (_unavailable) return false;
         try
         {
-            return mallopt(ArenaMost, 1) != 0;
+            return glibc();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // musl and other C libraries have neither call.
             _unavailable = true;
             return false;
         }

@@ -45,9 +45,10 @@ public sealed class GameManager : SingletonComponent<GameManager>
     protected override void Awake()
     {
         Engine.Scenes.MarkPersistent(GameObject);
-        if (startButton is not null) startButton.onClick += StartGame;
         Engine.Input.MultiTouchEnabled = false;
-        if (startButton is not null) StartRoutine(WarmClockClientAtTheTitle());
+        if (startButton is null) return;
+        startButton.onClick += StartGame;
+        StartRoutine(WarmClockClientAtTheTitle());
     }
 
     /// <summary>The clock is asked as start is pressed: its HTTP client's first use is made at the title, after the first frame.</summary>

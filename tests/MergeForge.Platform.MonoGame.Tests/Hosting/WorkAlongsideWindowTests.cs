@@ -80,6 +80,7 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
         x.OnWindowThread(() =>
         {
             windowThread = Environment.CurrentManagedThreadId;
+            var windowThreadItself = Thread.CurrentThread;
             // Another engine is current on the window thread: the host's own must be once it is made.
             other.MakeCurrent();
             using var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false }, () =>
@@ -93,8 +94,10 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
                 });
                 engine.Scenes.LoadScene("pictures");
                 engine.AddRenderPass(new HeldPictures(engine));
-                // Longer than a quick machine makes its window in: the host must wait for it.
-                Thread.Sleep(300);
+                // The work ends only once the window is made and its thread waits for it: a host
+                // that went on without it is caught here, on any machine's speed.
+                Deadline.Until(() => (windowThreadItself.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(20),
+                    "the window thread to wait for the work alongside it", name);
                 built = true;
             });
             builtWhenMade = built;
