@@ -10,7 +10,7 @@ namespace MergeForge.PlayBench;
 /// </summary>
 public static class ComparisonTable
 {
-    public static int Print(int rounds, double residentSeconds)
+    public static int Print(int rounds, double residentSeconds, double longPlaySeconds)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var inv = CultureInfo.InvariantCulture;
@@ -64,6 +64,19 @@ public static class ComparisonTable
                 $"{gr.GetValueOrDefault("steady_bytes_per_frame", double.NaN):0.0} B / {gr.GetValueOrDefault("steady_gc0", double.NaN):0}", "0 B / 0");
             Row("  of those frames: frames that allocated at all", "-",
                 $"{gr.GetValueOrDefault("steady_allocating_frames", double.NaN):0} of {gr.GetValueOrDefault("steady_frames", double.NaN):0}", "");
+
+            if (longPlaySeconds > 0)
+            {
+                var lp = Child("window-long", longPlaySeconds.ToString(inv));
+                Row($"collections gen 0/1/2, {longPlaySeconds / 60:0} min of windowed play after start-up", "-",
+                    $"{lp.GetValueOrDefault("gc0", double.NaN)}/{lp.GetValueOrDefault("gc1", double.NaN)}/{lp.GetValueOrDefault("gc2", double.NaN)}", "0");
+                Row("  (fixed 1/60 s frames drawn uncapped: real seconds taken, frames)", "-",
+                    $"{lp.GetValueOrDefault("real_seconds", double.NaN):0} s, {lp.GetValueOrDefault("frames", double.NaN):0}", "");
+                Row("  of it: bytes on the window thread / all threads, MB", "-",
+                    $"{lp.GetValueOrDefault("window_thread_bytes", double.NaN) / 1048576:0.0} / {lp.GetValueOrDefault("all_threads_bytes", double.NaN) / 1048576:0.0}", "");
+                Row("  of its frames: frames that allocated at all, the most one did", "-",
+                    $"{lp.GetValueOrDefault("allocating_frames", double.NaN):0}, {lp.GetValueOrDefault("largest_frame_bytes", double.NaN) / 1024:0} KB", "");
+            }
         }
         else Console.WriteLine("  window rows skipped: DISPLAY is not set (run under xvfb-run)");
 

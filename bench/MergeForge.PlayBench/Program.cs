@@ -31,12 +31,17 @@ switch (args.FirstOrDefault())
         Console.WriteLine(StartFrames.Measure(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30,
             args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0));
         return 0;
+    case "window-long":
+        Console.WriteLine(WindowGame.MeasureLongPlay(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3600,
+            args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 1.0 / 60.0));
+        return 0;
     case "window-empty":
         Console.WriteLine(ComparisonTable.MeasureEmptyHost(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600));
         return 0;
     case "table":
         return ComparisonTable.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3,
-            args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 60);
+            args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 60,
+            args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 3600);
     case "start-table":
         return StartTable.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
     case "headless-speed":

@@ -190,6 +190,53 @@ public static class WindowGame
             ("file_page_passes", FilePageWatch.Passes), ("file_pages_released_mb", FilePages.LastReleasedBytes / 1048576.0), ("file_pages_ms", FilePages.LastMilliseconds)]);
     }
 
+    /// <summary>
+    /// <paramref name="gameSeconds"/> of play in the window after start-up, stepped by fixed
+    /// <paramref name="frameSeconds"/> frames as fast as they draw: an hour of a player's frames in
+    /// minutes. Collections and bytes count from the first playable frame.
+    /// </summary>
+    public static string MeasureLongPlay(double gameSeconds, double frameSeconds)
+    {
+        var gc = new int[3];
+        long windowBytes = 0, allBytes = 0, lastBytes = 0, frames = 0, allocatingFrames = 0, largestFrameBytes = 0;
+        double startGameSeconds = 0, played = 0;
+        var real = new Stopwatch();
+        var textures = 0;
+        Run(new DesktopWindowOptions { VSync = false, MaxFramesPerSecond = 0, FixedFrameSeconds = frameSeconds, Title = "MergeForge bench" }, (host, _, loadedFrames) =>
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (loadedFrames == 1)
+            {
+                for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g);
+                windowBytes = now;
+                allBytes = GC.GetTotalAllocatedBytes(precise: true);
+                startGameSeconds = host.Engine.Time.UnscaledTime;
+                real.Start();
+            }
+            else if (loadedFrames > 1)
+            {
+                frames++;
+                // First-time events (a new enemy's picture) tell apart from garbage in every frame.
+                if (now != lastBytes)
+                {
+                    allocatingFrames++;
+                    largestFrameBytes = Math.Max(largestFrameBytes, now - lastBytes);
+                }
+            }
+            lastBytes = now;
+            if (loadedFrames == 0 || host.Engine.Time.UnscaledTime - startGameSeconds < gameSeconds) return false;
+            played = host.Engine.Time.UnscaledTime - startGameSeconds;
+            windowBytes = now - windowBytes;
+            allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBytes;
+            for (var g = 0; g < 3; g++) gc[g] = GC.CollectionCount(g) - gc[g];
+            textures = host.Renderer?.TextureCount ?? 0;
+            return true;
+        });
+        return WindowFigures.Format([("game_seconds", played), ("real_seconds", real.Elapsed.TotalSeconds), ("frames", frames),
+            ("gc0", gc[0]), ("gc1", gc[1]), ("gc2", gc[2]), ("window_thread_bytes", windowBytes), ("all_threads_bytes", allBytes),
+            ("allocating_frames", allocatingFrames), ("largest_frame_bytes", largestFrameBytes), ("textures", textures)]);
+    }
+
     /// <summary>Fixed 1/60 s frames: the first frame, the loading screen and the fight written as PNGs, for comparing pictures.</summary>
     public static string Capture(string folder, int gameFrames)
     {
