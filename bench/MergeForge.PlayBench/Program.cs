@@ -5,6 +5,7 @@ using MergeForge.PlayBench;
 // Prints figures; never fails on a timing.
 // As the game's own program does, before any thread starts.
 MergeForge.Platform.Hosting.NativeHeap.ShareOneArena();
+MergeForge.Platform.Hosting.SoftwareGlThreads.Limit();
 // Start-up marks for the timeline, only where they are printed: a mark allocates.
 if (args.FirstOrDefault() == "window-start")
 {
