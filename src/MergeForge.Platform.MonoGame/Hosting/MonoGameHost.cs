@@ -31,6 +31,8 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     // Found and read while the window and its GL context are made; taken by the first LoadContent.
     private Task<FontSet>? _fontLoad;
+    // The engine's first scenes, built while the GL context is made.
+    private WorkAlongside? _alongside;
     private readonly List<InputEvent> _input = new();
     private readonly KeyboardTranslator _keyboard = new();
     private readonly Stopwatch _clock = new();
@@ -54,46 +56,33 @@ public sealed class MonoGameHost : Game
 
     /// <remarks>The fonts are looked for while the window is made: when none with Hangul can be
     /// found, <see cref="Game.Run()"/> throws <see cref="FontNotFoundException"/>, whose message says where it looked.</remarks>
-    public MonoGameHost(Engine engine, DesktopWindowOptions options) : this(engine, options, (WorkAlongside?)null)
+    public MonoGameHost(Engine engine, DesktopWindowOptions options) : this(engine, options, null, ReadFonts(options))
     {
     }
 
     /// <summary>As the other constructor, with <paramref name="alongside"/> (building the engine's
-    /// first scenes) done on a thread of its own while MonoGame makes the window; the constructor
-    /// returns once it is done, and throws what it threw, with the window closed again.</summary>
+    /// first scenes) done on a thread of its own from when the window is made while MonoGame makes
+    /// its GL context. Nothing but the host may touch the engine until <see cref="Game.Run()"/>,
+    /// which waits for the work before the first step and throws what it threw, as thrown.</summary>
     public MonoGameHost(Engine engine, DesktopWindowOptions options, Action alongside)
-        : this(engine, options, WorkAlongside.Start(engine, () =>
+        : this(engine, options, () =>
         {
             // Pictures the scenes name as they are built start decoding then.
             engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
             alongside();
             // The scenes' pictures decode from here on, not only once the GL context is begun.
             PictureDecodeAhead.StartScenes(engine.Scenes);
-        }))
+        }, ReadFonts(options))
     {
     }
 
-    // The work starts before the base constructor, which makes the window.
-    private MonoGameHost(Engine engine, DesktopWindowOptions options, WorkAlongside? alongside)
+    // The fonts are read from before the base constructor, which makes the window.
+    private MonoGameHost(Engine engine, DesktopWindowOptions options, Action? alongside, Task<FontSet> fontLoad)
     {
         StartTrace.Mark("host: constructor");
         Engine = engine;
         Options = options;
-        if (alongside is not null)
-        {
-            try
-            {
-                alongside.Finish();
-            }
-            catch
-            {
-                Dispose();
-                throw;
-            }
-            StartTrace.Mark("host: work alongside done");
-        }
-        var named = options.FontPath;
-        _fontLoad = Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
+        _fontLoad = fontLoad;
         _windowedSize = (Math.Max(1, options.Width), Math.Max(1, options.Height));
 
         _graphics = new GraphicsDeviceManager(this)
@@ -116,15 +105,33 @@ public sealed class MonoGameHost : Game
         // meanwhile. Only the first time: later size changes raise it too, with the pictures of
         // hidden panels still waiting for their first draw.
         _graphics.PreparingDeviceSettings += DecodeScenesAhead;
-        engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
         StartTrace.Mark("host: window made");
+        if (alongside is null) engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
+        // Once the window is made, not while: the two slowed each other down by 20-30 ms.
+        else _alongside = WorkAlongside.Start(engine, alongside);
+    }
+
+    private static Task<FontSet> ReadFonts(DesktopWindowOptions options)
+    {
+        var named = options.FontPath;
+        return Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
     }
 
     private void DecodeScenesAhead(object? sender, PreparingDeviceSettingsEventArgs e)
     {
         _graphics.PreparingDeviceSettings -= DecodeScenesAhead;
         StartTrace.Mark("host: GL context begins");
-        PictureDecodeAhead.StartScenes(Engine.Scenes);
+        // Work still alongside starts the decoding of its scenes as it ends.
+        if (_alongside is null) PictureDecodeAhead.StartScenes(Engine.Scenes);
+    }
+
+    /// <summary>Waits for the work alongside the GL context, once, and throws what it threw.</summary>
+    private void FinishAlongside()
+    {
+        if (_alongside is not { } work) return;
+        _alongside = null;
+        work.Finish();
+        StartTrace.Mark("host: work alongside done");
     }
 
     public Engine Engine { get; }
@@ -158,6 +165,7 @@ public sealed class MonoGameHost : Game
     protected override void Initialize()
     {
         StartTrace.Mark("host: device made");
+        FinishAlongside();
         base.Initialize();
         StartTrace.Mark("host: content loaded");
         // Opened once the first frame is up (see EndDraw): nothing sounds before then.
@@ -310,6 +318,15 @@ public sealed class MonoGameHost : Game
         base.Dispose(disposing);
         if (!disposing) return;
         GlContextReaper.DeletePendingContexts();
+        try
+        {
+            // A host that never ran: the work must be over before the engine is anyone else's again.
+            FinishAlongside();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nothing ran, so there is nothing the failure could be reported against.
+        }
         var warmup = Engine.Get<PictureWarmup>();
         if (warmup.Handler == PictureDecodeAhead.Start) warmup.Handler = null;
         // A host disposed before it ever loaded still owns the fonts read for it.

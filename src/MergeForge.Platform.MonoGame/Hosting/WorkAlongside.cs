@@ -5,8 +5,8 @@ namespace MergeForge.Platform.MonoGame.Hosting;
 
 /// <summary>
 /// The engine's start-up work (building its first scenes) on a thread of its own, with the
-/// engine current there, while the window thread makes the window: the two take about as long
-/// and need nothing of each other. The thread is its own, not the pool's, so that the engine it
+/// engine current there, while the window thread makes the GL context: the two take about as
+/// long and need nothing of each other. The thread is its own, not the pool's, so that the engine it
 /// was current on goes with it. Nothing else may touch the engine until <see cref="Finish"/>.
 /// </summary>
 internal sealed class WorkAlongside

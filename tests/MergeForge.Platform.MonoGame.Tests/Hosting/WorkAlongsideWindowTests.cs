@@ -10,9 +10,9 @@ using MergeForge.TestSupport;
 namespace MergeForge.Platform.MonoGame.Tests.Hosting;
 
 /// <summary>
-/// The first scenes are built on a thread of their own while the window is made: built by the
-/// time the host exists, drawn in its first frame, and a failure there reaches the caller as a
-/// failure on the window thread would.
+/// The first scenes are built on a thread of their own while the window's GL context is made:
+/// built by the first step, drawn in the first frame, and a failure there reaches the caller of
+/// Run as a failure on the window thread would.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class WorkAlongsideWindowTests(XvfbFixture x)
@@ -59,9 +59,9 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
     }
 
     [WindowFact]
-    public void Scenes_built_alongside_the_window_are_there_when_the_host_is_made_and_its_first_frame_draws_them()
+    public void Scenes_built_alongside_the_window_are_there_at_the_first_step_and_the_first_frame_draws_them()
     {
-        const string name = nameof(Scenes_built_alongside_the_window_are_there_when_the_host_is_made_and_its_first_frame_draws_them);
+        const string name = nameof(Scenes_built_alongside_the_window_are_there_at_the_first_step_and_the_first_frame_draws_them);
         Assert.NotNull(x.Display);
         var engine = new Engine();
         var other = new Engine();
@@ -70,8 +70,8 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
         Engine? currentThere = null;
         var windowThread = -1;
         var built = false;
-        bool builtWhenMade = false, workerEnded = false;
-        Engine? currentAfter = null;
+        bool? builtAtFirstStep = null, workerEndedAtFirstStep = null;
+        Engine? currentAtFirstStep = null;
         using var dir = new TempFolder();
         var path = Path.Combine(dir.Path, "first.png");
         string? captured = "not captured";
@@ -94,15 +94,19 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
                 });
                 engine.Scenes.LoadScene("pictures");
                 engine.AddRenderPass(new HeldPictures(engine));
-                // The work ends only once the window is made and its thread waits for it: a host
-                // that went on without it is caught here, on any machine's speed.
+                // The work ends only once its thread waits for it: a host that went on to its
+                // first step without it is caught here, on any machine's speed.
                 Deadline.Until(() => (windowThreadItself.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(20),
                     "the window thread to wait for the work alongside it", name);
                 built = true;
             });
-            builtWhenMade = built;
-            workerEnded = worker is { IsAlive: false };
-            currentAfter = Engine.Current;
+            host.FrameStepped += () =>
+            {
+                if (builtAtFirstStep is not null) return;
+                builtAtFirstStep = built;
+                workerEndedAtFirstStep = worker is { IsAlive: false };
+                currentAtFirstStep = Engine.Current;
+            };
             // The deadline: a frame that never comes must not hang the run.
             host.FrameDrawn += () =>
             {
@@ -117,12 +121,12 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
             host.Run();
         });
 
-        Assert.True(builtWhenMade, $"{name}: the host was made before the work alongside it was done");
+        Assert.True(builtAtFirstStep, $"{name}: the engine stepped before the work alongside the window was done");
         Assert.NotNull(worker);
         Assert.NotEqual(windowThread, worker!.ManagedThreadId);
-        Assert.True(workerEnded, $"{name}: the thread of the work was still running after the host was made");
+        Assert.True(workerEndedAtFirstStep, $"{name}: the thread of the work was still running at the first step");
         Assert.Same(engine, currentThere);
-        Assert.Same(engine, currentAfter);
+        Assert.Same(engine, currentAtFirstStep);
         Assert.True(captured is null, $"{name}: the first frame was not captured: {captured}");
         var first = new CapturedFrame(path);
         Assert.Equal(Red, first.At(100, 100));
@@ -132,12 +136,43 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
                                              && l.Message.Contains("broken picture", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void A_host_disposed_without_running_waits_for_the_work_alongside_it()
+    {
+        const string name = nameof(A_host_disposed_without_running_waits_for_the_work_alongside_it);
+        Assert.NotNull(x.Display);
+        var engine = new Engine();
+        var made = false;
+        Thread? worker = null;
+        var warmupHandler = true;
+
+        x.OnWindowThread(() =>
+        {
+            var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false }, () =>
+            {
+                worker = Thread.CurrentThread;
+                // Still at work when the host is given up.
+                Deadline.Until(() => Volatile.Read(ref made), TimeSpan.FromSeconds(20), "the host to be made", name);
+                Thread.Sleep(50);
+                engine.Scenes.Register("late", _ => new SceneObject("late"));
+                engine.Scenes.LoadScene("late");
+            });
+            Volatile.Write(ref made, true);
+            host.Dispose();
+            warmupHandler = engine.Get<PictureWarmup>().Handler is not null;
+        });
+
+        Assert.NotNull(worker);
+        Assert.False(worker!.IsAlive, $"{name}: the work alongside the window went on after its host was disposed");
+        Assert.False(warmupHandler, $"{name}: the disposed host left its picture warm-up in the engine");
+    }
+
     private static void BuildBrokenScene() => throw new InvalidDataException("the scene file is damaged");
 
     [WindowFact]
-    public void A_failure_alongside_the_window_is_thrown_by_the_host_as_thrown_and_the_next_window_opens_as_before()
+    public void A_failure_alongside_the_window_is_thrown_by_run_as_thrown_and_the_next_window_opens_as_before()
     {
-        const string name = nameof(A_failure_alongside_the_window_is_thrown_by_the_host_as_thrown_and_the_next_window_opens_as_before);
+        const string name = nameof(A_failure_alongside_the_window_is_thrown_by_run_as_thrown_and_the_next_window_opens_as_before);
         Assert.NotNull(x.Display);
         var engine = new Engine();
         Exception? thrown = null;
@@ -146,8 +181,18 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
 
         x.OnWindowThread(() =>
         {
-            // Disposed at once should it be made after all: the next window must open on its own.
-            thrown = Record.Exception(() => new MonoGameHost(engine, new DesktopWindowOptions { VSync = false }, BuildBrokenScene).Dispose());
+            var stepped = false;
+            thrown = Record.Exception(() =>
+            {
+                using var failing = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false }, BuildBrokenScene);
+                failing.FrameStepped += () =>
+                {
+                    stepped = true;
+                    engine.Quit();
+                };
+                failing.Run();
+            });
+            Assert.False(stepped, $"{name}: the engine stepped although its scenes failed to build");
             warmupHandler = engine.Get<PictureWarmup>().Handler is not null;
             // The failed host closed its window: a new one opens, draws and closes as ever.
             var next = new Engine();
