@@ -299,6 +299,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         return picture;
     }
 
+    /// <summary>Makes a small picture on the GPU ahead of its first draw; a large one is made at
+    /// the size it is first drawn at, so it waits for that.</summary>
+    public void Hold(Texture texture)
+    {
+        if (!TextureCache.IsLarge(texture)) _textures.Resolve(texture);
+    }
+
     /// <summary>Bytes <see cref="DrawFrame"/> has allocated so far, all frames together.</summary>
     public long AllocatedBytes { get; private set; }
 

@@ -179,7 +179,8 @@ public sealed class TextureCache(GraphicsDevice device, Log? log, int releaseAft
     public static Rectangle SourceIn(Texture2D gpu, Texture texture, Rectangle source) =>
         gpu.Width == texture.Width && gpu.Height == texture.Height ? source : gpu.Bounds;
 
-    private static bool IsLarge(Texture t) => (long)t.Width * t.Height * 4 >= ShrinkFromBytes;
+    /// <summary>Whether the picture is held at the size it is drawn at rather than its own.</summary>
+    public static bool IsLarge(Texture t) => (long)t.Width * t.Height * 4 >= ShrinkFromBytes;
 
     /// <summary>The size a picture is held at for a draw at <paramref name="scale"/>.</summary>
     public static (int Width, int Height) SizeFor(Texture texture, float scale)

@@ -38,6 +38,8 @@ public sealed class MonoGameHost : Game
     private readonly Stopwatch _clock = new();
     private readonly List<(string Path, Action<string?>? Done)> _captures = new();
     private readonly List<string> _prewarmQueue = new();
+    // Named by the engine's thread (alongside the window while its scenes are built), made on the GPU by the window's.
+    private readonly List<Platform.Graphics.Texture> _held = new();
     private FontSet? _fonts;
     private FontLocation? _fontLocation;
     private bool _presented;
@@ -106,6 +108,7 @@ public sealed class MonoGameHost : Game
         // hidden panels still waiting for their first draw.
         _graphics.PreparingDeviceSettings += DecodeScenesAhead;
         StartTrace.Mark("host: window made");
+        engine.Get<PictureWarmup>().HoldHandler = Hold;
         if (alongside is null) engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
         // Once the window is made, not while: the two slowed each other down by 20-30 ms.
         else _alongside = WorkAlongside.Start(engine, alongside);
@@ -115,6 +118,12 @@ public sealed class MonoGameHost : Game
     {
         var named = options.FontPath;
         return Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
+    }
+
+    private void Hold(Platform.Graphics.Texture texture)
+    {
+        PictureDecodeAhead.Start(texture);
+        _held.Add(texture);
     }
 
     private void DecodeScenesAhead(object? sender, PreparingDeviceSettingsEventArgs e)
@@ -262,6 +271,12 @@ public sealed class MonoGameHost : Game
 
         // Pictures new to this frame decode side by side; the renderer takes them in its order.
         PictureDecodeAhead.StartFrame(frame);
+        // Not in the first frame, which start-up waits for.
+        if (_held.Count > 0 && _presented && _renderer is { } holder)
+        {
+            foreach (var t in _held) holder.Hold(t);
+            _held.Clear();
+        }
         if (!_presented && _renderer is not null)
         {
             // The GL context was made for MonoGame's first, smaller window, and the software GL
@@ -329,6 +344,7 @@ public sealed class MonoGameHost : Game
         }
         var warmup = Engine.Get<PictureWarmup>();
         if (warmup.Handler == PictureDecodeAhead.Start) warmup.Handler = null;
+        if (warmup.HoldHandler == Hold) warmup.HoldHandler = null;
         // A host disposed before it ever loaded still owns the fonts read for it.
         if (_fontLoad is { } pending)
         {

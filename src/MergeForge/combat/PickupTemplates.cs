@@ -87,7 +87,10 @@ public static class PickupTemplates
 
     private static SceneObject Build<T>(string name, string art) where T : DropableItem, new()
     {
-        var sprite = TemplateArt.For(MergeForge.Platform.Hosting.Engine.Current).Sprite(art);
+        var engine = MergeForge.Platform.Hosting.Engine.Current;
+        var sprite = TemplateArt.For(engine).Sprite(art);
+        // The first diamond, scroll or box drops at a moment of play, not on loading.
+        if (sprite is not null) engine.Get<PictureWarmup>().Hold(sprite.Texture);
         var root = new SceneObject(name);
         root.SetActive(false);
         var item = new SceneObject("Item");

@@ -34,6 +34,10 @@ public static class BoardViewLayout
         BoardEffectLayer.Track(effects);
         var art = new SlotArt();
         for (var slot = 0; slot < SlotCount; slot++) BuildSlot(items, slot, art, effects);
+        // A new weapon's mark and a dropped box first show at a moment of play, not on loading.
+        var warmup = uiCanvasRoot.Engine.Get<PictureWarmup>();
+        if (art.New is { } mark) warmup.Hold(mark.Texture);
+        if (BoardSprites.Boxing() is { } box) warmup.Hold(box.Texture);
 
         grid.dragedImage = BuildDraggedIcon();
         panelObject.AddComponent<DropTargetLook>().board = grid;
