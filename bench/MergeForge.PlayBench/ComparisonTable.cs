@@ -33,17 +33,17 @@ public static class ComparisonTable
                 WindowFigures.Median(runs.Where(d => d.ContainsKey(key)).Select(d => d[key]).ToList());
             var p = M(probe, "interval_ms");
             var b = M(busy, "interval_ms");
-            Row("window frame interval, busy (10 weapons, fighting), uncapped", Ms(p), Ms(b), $"<= 2x probe ({b / p:0.0}x)");
+            Row("window frame interval, busy (10 weapons, fighting), uncapped", Ms(p), Ms(b), $"<= 2x probe ({b / p:0.00}x)");
             Row("window frame interval, empty engine, uncapped", Ms(p), Ms(M(empty, "interval_ms")), "");
             var pf = M(probe, "first_frame_ms");
             var gf = M(busy, "first_frame_ms");
-            Row("process start -> first frame presented, shader cache off", Ms(pf), Ms(gf), $"<= 1.3x probe ({gf / pf:0.0}x)");
+            Row("process start -> first frame presented, shader cache off", Ms(pf), Ms(gf), $"<= 1.3x probe ({gf / pf:0.00}x)");
             Row("start button -> board playable (cover gone), shader cache off", "-", Ms(M(busy, "playable_ms")), "<= 400 ms");
             Console.WriteLine("  (the probe's first frame is a clear and compiles no shader; the game's draws the loading screen)");
             var (wp, wg) = WarmStarts(rounds);
             var wpf = M(wp, "first_frame_ms");
             var wgf = M(wg, "first_frame_ms");
-            Row("process start -> first frame presented, shader cache warm", Ms(wpf), Ms(wgf), $"<= 1.3x probe ({wgf / wpf:0.0}x)");
+            Row("process start -> first frame presented, shader cache warm", Ms(wpf), Ms(wgf), $"<= 1.3x probe ({wgf / wpf:0.00}x)");
             Row("start button -> board playable (cover gone), shader cache warm", "-", Ms(M(wg, "playable_ms")), "<= 400 ms");
             Row("bytes per window frame (busy, uncapped)", "-", M(busy, "bytes_per_frame").ToString("0.0", inv) + " B", "0 B");
             Row("  of those frames: frames that allocated at all, each round", "-",

@@ -38,10 +38,15 @@ public sealed class PanelArt
         return sprite;
     }
 
+    // The registry's names by asset name, made once instead of at every merge in play.
+    private readonly Dictionary<string, string> _iconNames = new(StringComparer.Ordinal);
+
     /// <summary>The icon of a weapon from the asset registry, or null before the registry is filled.</summary>
     public static Sprite? WeaponIcon(string assetName)
     {
         if (!PrimaryAsset.Exists) return null;
-        return PrimaryAsset.Instance.IconCache.TryGetValue("Icon_" + assetName, out var icon) ? icon : null;
+        var names = Current._iconNames;
+        if (!names.TryGetValue(assetName, out var name)) names[assetName] = name = "Icon_" + assetName;
+        return PrimaryAsset.Instance.IconCache.TryGetValue(name, out var icon) ? icon : null;
     }
 }
