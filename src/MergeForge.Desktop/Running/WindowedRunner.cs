@@ -14,7 +14,7 @@ public static class WindowedRunner
     {
         RequireDisplay();
         var o = session.Options;
-        // The game's scenes are built while the window is made.
+        // The game's scenes are built while the window's GL context is made.
         using var host = new MonoGameHost(session.Engine, new DesktopWindowOptions
         {
             Width = o.Width,

@@ -108,8 +108,9 @@ public sealed class MonoGameHost : Game
         // hidden panels still waiting for their first draw.
         _graphics.PreparingDeviceSettings += DecodeScenesAhead;
         StartTrace.Mark("host: window made");
-        engine.Get<PictureWarmup>().HoldHandler = Hold;
-        if (alongside is null) engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
+        var warmup = engine.Get<PictureWarmup>();
+        warmup.HoldHandler = Hold;
+        if (alongside is null) warmup.Handler = PictureDecodeAhead.Start;
         // Once the window is made, not while: the two slowed each other down by 20-30 ms.
         else _alongside = WorkAlongside.Start(engine, alongside);
     }

@@ -29,7 +29,7 @@ internal sealed class WorkAlongside
             {
                 _failure = ExceptionDispatchInfo.Capture(e);
             }
-        }) { IsBackground = true, Name = "start-up alongside the window" };
+        }) { IsBackground = true, Name = "start-up alongside the GL context" };
     }
 
     public static WorkAlongside Start(Engine engine, Action work)

@@ -148,12 +148,14 @@ public class WorkAlongsideWindowTests(XvfbFixture x)
 
         x.OnWindowThread(() =>
         {
+            var windowThread = Thread.CurrentThread;
             var host = new MonoGameHost(engine, new DesktopWindowOptions { VSync = false }, () =>
             {
                 worker = Thread.CurrentThread;
-                // Still at work when the host is given up.
+                // Still at work when the host is given up, until the disposing window thread waits for it.
                 Deadline.Until(() => Volatile.Read(ref made), TimeSpan.FromSeconds(20), "the host to be made", name);
-                Thread.Sleep(50);
+                Deadline.Until(() => (windowThread.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(20),
+                    "the disposing window thread to wait for the work", name);
                 engine.Scenes.Register("late", _ => new SceneObject("late"));
                 engine.Scenes.LoadScene("late");
             });
