@@ -38,8 +38,9 @@ public static class ComparisonTable
             var pf = M(probe, "first_frame_ms");
             var gf = M(busy, "first_frame_ms");
             Row("process start -> first frame presented, shader cache off", Ms(pf), Ms(gf), $"<= 1.3x probe ({gf / pf:0.00}x)");
+            Row("  of it: the first frame drawn on the GPU, after the title composed on the CPU", "-", Ms(M(busy, "first_drawn_ms")), "");
             Row("start button -> board playable (cover gone), shader cache off", "-", Ms(M(busy, "playable_ms")), "<= 400 ms");
-            Console.WriteLine("  (the probe's first frame is a clear and compiles no shader; the game's draws the loading screen)");
+            Console.WriteLine("  (the probe's first frame is a clear and compiles no shader; the game's is its title, drawn on the CPU while the window opens)");
             var (wp, wg) = WarmStarts(rounds);
             var wpf = M(wp, "first_frame_ms");
             var wgf = M(wg, "first_frame_ms");

@@ -80,7 +80,8 @@ public static class StartFrames
         Console.Error.WriteLine("start-up marks (ms since process start): " + StartTrace.Line());
         var longest = times.Count == 0 ? double.NaN : times.Max(t => t.Ms);
         var longestAfterPress = times.Where(t => t.Phase != 'S').Select(t => t.Ms).DefaultIfEmpty(double.NaN).Max();
-        return WindowFigures.Format([("first_frame_ms", firstFrame), ("playable_ms", playable),
+        // The first frame presented: the one composed on the CPU where the window showed one, else the first drawn.
+        return WindowFigures.Format([("first_frame_ms", WindowGame.FirstComposedMs ?? firstFrame), ("first_drawn_ms", firstFrame), ("playable_ms", playable),
             ("longest_frame_ms", longest), ("longest_after_press_ms", longestAfterPress), ("frames", times.Count),
             ("gc0_at_playable", gen0), ("gc2_at_playable", gen2)]);
     }

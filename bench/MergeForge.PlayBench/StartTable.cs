@@ -18,6 +18,7 @@ public static class StartTable
         }
         var probe = new List<double>();
         var first = new List<double>();
+        var drawn = new List<double>();
         var playable = new List<double>();
         var longest = new List<double>();
         for (var r = 0; r < rounds; r++)
@@ -27,15 +28,17 @@ public static class StartTable
             foreach (var line in ComparisonTable.LastErrorLines.Where(l => l.StartsWith("start-up marks", StringComparison.Ordinal))) Console.WriteLine("    " + line);
             probe.Add(p.GetValueOrDefault("first_frame_ms", double.NaN));
             first.Add(g.GetValueOrDefault("first_frame_ms", double.NaN));
+            drawn.Add(g.GetValueOrDefault("first_drawn_ms", double.NaN));
             playable.Add(g.GetValueOrDefault("playable_ms", double.NaN));
             longest.Add(g.GetValueOrDefault("longest_after_press_ms", double.NaN));
-            Console.WriteLine(string.Format(inv, "  round {0}: probe first frame {1:0} ms, game first frame {2:0} ms, playable {3:0} ms, longest frame after the press {4:0} ms",
-                r + 1, probe[^1], first[^1], playable[^1], longest[^1]));
+            Console.WriteLine(string.Format(inv, "  round {0}: probe first frame {1:0} ms, game first frame {2:0} ms (first drawn {3:0} ms), playable {4:0} ms, longest frame after the press {5:0} ms",
+                r + 1, probe[^1], first[^1], drawn[^1], playable[^1], longest[^1]));
         }
         var (mp, mf) = (WindowFigures.Median(probe), WindowFigures.Median(first));
         Console.WriteLine(string.Format(inv, "process start -> first frame presented: probe {0:0} ms, game {1:0} ms ({2:0.00}x; wanted <= 1.3x)", mp, mf, mf / mp));
-        Console.WriteLine("  (the probe's first frame is a clear and compiles no shader; the game's draws the loading screen, "
-                          + "for which the software GL compiles SpriteBatch's shader for two kinds of picture)");
+        Console.WriteLine(string.Format(inv, "  (the probe's first frame is a clear and compiles no shader; the game's is its title, drawn on the CPU "
+                          + "while the window opens and copied in; the first frame drawn on the GPU, which compiles the sprite shader, follows at {0:0} ms)",
+            WindowFigures.Median(drawn)));
         Console.WriteLine(string.Format(inv, "start button -> board playable: {0:0} ms (wanted <= 400 ms); longest frame after the press {1:0} ms",
             WindowFigures.Median(playable), WindowFigures.Median(longest)));
         PressedLater(inv, rounds);

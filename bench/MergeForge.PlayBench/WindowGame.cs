@@ -90,7 +90,8 @@ public static class WindowGame
             return true;
         });
         return WindowFigures.Format([
-            ("interval_ms", WindowFigures.Median(intervals)), ("first_frame_ms", firstFrame), ("playable_ms", playable),
+            ("interval_ms", WindowFigures.Median(intervals)), ("first_frame_ms", FirstComposedMs ?? firstFrame), ("first_drawn_ms", firstFrame),
+            ("playable_ms", playable),
             ("bytes_per_frame", (bytesAfter - bytesBefore) / (double)frames), ("gc0", gcAfter - gcBefore),
             ("step_bytes_per_frame", stepBytes / (double)frames), ("draw_bytes_per_frame", drawBytes / (double)frames),
             ("renderer_bytes_per_frame", (rendererAfter - rendererBefore) / (double)frames),
@@ -265,9 +266,18 @@ public static class WindowGame
                 return gameTaken && pending == 0;
             }, pressAfterFrames: 30,
             // The very first frame presented, to check that a leaner start still shows the whole loading screen.
-            beforeRun: host => { pending++; host.CaptureFrame(Path.Combine(folder, "first.png"), _ => pending--); });
+            beforeRun: host =>
+            {
+                pending++;
+                host.CaptureFrame(Path.Combine(folder, "first.png"), _ => pending--);
+                // What the window showed before it drew anything, to hold against the first drawn frame.
+                host.ComposedFrameShown += f => PngWriter.Write(Path.Combine(folder, "composed.png"), f.Width, f.Height, f.ToRgba());
+            });
         return "captured " + folder;
     }
+
+    /// <summary>Process start to the window's showing of its first frame composed on the CPU, if it showed one.</summary>
+    public static double? FirstComposedMs { get; private set; }
 
     /// <summary>Vsync and cap off, start pressed as soon as it shows; <paramref name="frame"/> as in <see cref="Run"/>.</summary>
     public static void RunStart(Func<MonoGameHost, Stopwatch, int, bool> frame, double pressAfterSeconds = 0) =>
@@ -299,6 +309,8 @@ public static class WindowGame
                 StartTrace.Mark("scene built");
             });
             StartTrace.Mark("host made");
+            // A frame composed on the CPU is the first one the window presents, before any is drawn.
+            host.ComposedFrameShown += _ => FirstComposedMs ??= WindowFigures.SinceProcessStart();
             host.FrameStepped += () => { if (seen == 0 && !sincePress.IsRunning) StartTrace.Mark("first step"); };
             host.FrameDrawn += () =>
             {

@@ -18,6 +18,7 @@ public sealed class ProbeGame : Game
     private double _last;
     private int _drawn;
     private double _firstFrame = double.NaN;
+    private double _clockStart;
 
     /// <param name="frames">Uncapped frames to time; 0 to run <paramref name="seconds"/> at 60 fps with vsync instead.</param>
     public ProbeGame(int frames, double seconds)
@@ -33,6 +34,18 @@ public sealed class ProbeGame : Game
         };
         IsFixedTimeStep = !uncapped;
         Window.Title = "MergeForge probe";
+        _windowMade = _clock.Elapsed.TotalMilliseconds;
+    }
+
+    // Where the probe's own start-up goes, beside its figures to set the game's timeline against;
+    // on the probe's clock, made process times once the first frame is up, so reading them costs nothing before.
+    private readonly double _windowMade;
+    private double _deviceMade;
+
+    protected override void Initialize()
+    {
+        _deviceMade = _clock.Elapsed.TotalMilliseconds;
+        base.Initialize();
     }
 
     public string Result { get; private set; } = "";
@@ -47,7 +60,12 @@ public sealed class ProbeGame : Game
     {
         base.EndDraw();
         var now = _clock.Elapsed.TotalMilliseconds;
-        if (_drawn++ == 0) _firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (_drawn++ == 0)
+        {
+            _firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            // The clock's zero in process time.
+            _clockStart = _firstFrame - now;
+        }
         else if (_drawn > 60) _intervals.Add(now - _last);
         _last = now;
         if (_frames > 0 && _intervals.Count >= _frames)
@@ -61,7 +79,9 @@ public sealed class ProbeGame : Game
 
     private void Finish(string figure)
     {
-        Result = $"{figure} first_frame_ms={_firstFrame.ToString("0.#", CultureInfo.InvariantCulture)}";
+        Result = $"{figure} first_frame_ms={_firstFrame.ToString("0.#", CultureInfo.InvariantCulture)}"
+                 + $" window_made_ms={(_clockStart + _windowMade).ToString("0.#", CultureInfo.InvariantCulture)}"
+                 + $" device_made_ms={(_clockStart + _deviceMade).ToString("0.#", CultureInfo.InvariantCulture)}";
         Exit();
     }
 

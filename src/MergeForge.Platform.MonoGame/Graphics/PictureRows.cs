@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace MergeForge.Platform.MonoGame.Graphics;
 
@@ -87,27 +88,41 @@ public sealed class PictureRows : IDisposable
             straight.CopyTo(into);
             return;
         }
-        for (var i = 0; i + 3 < straight.Length; i += 4)
+        // Most pixels of a picture are opaque or clear, and each rule keeps those as they are or
+        // as zeros (the silhouette makes an opaque one white): a pixel at a time, not a byte.
+        var pixels = MemoryMarshal.Cast<byte, uint>(straight[..(straight.Length / 4 * 4)]);
+        var converted = MemoryMarshal.Cast<byte, uint>(into);
+        var keepOpaque = _rule != PixelRule.Silhouette;
+        for (var p = 0; p < pixels.Length; p++)
         {
-            int a = straight[i + 3];
-            switch (_rule)
-            {
-                case PixelRule.Premultiply:
-                    into[i] = (byte)(straight[i] * a / 255);
-                    into[i + 1] = (byte)(straight[i + 1] * a / 255);
-                    into[i + 2] = (byte)(straight[i + 2] * a / 255);
-                    break;
-                case PixelRule.PremultiplyRounded:
-                    into[i] = (byte)((straight[i] * a + 127) / 255);
-                    into[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
-                    into[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
-                    break;
-                default:
-                    into[i] = into[i + 1] = into[i + 2] = (byte)a;
-                    break;
-            }
-            into[i + 3] = (byte)a;
+            var pixel = pixels[p];
+            var alpha = BitConverter.IsLittleEndian ? pixel >> 24 : pixel & 0xFF;
+            if (alpha == 255 && keepOpaque) converted[p] = pixel;
+            else if (alpha == 0) converted[p] = 0;
+            else ConvertPixel(straight, into, p * 4);
         }
+    }
+
+    private void ConvertPixel(ReadOnlySpan<byte> straight, Span<byte> into, int i)
+    {
+        int a = straight[i + 3];
+        switch (_rule)
+        {
+            case PixelRule.Premultiply:
+                into[i] = (byte)(straight[i] * a / 255);
+                into[i + 1] = (byte)(straight[i + 1] * a / 255);
+                into[i + 2] = (byte)(straight[i + 2] * a / 255);
+                break;
+            case PixelRule.PremultiplyRounded:
+                into[i] = (byte)((straight[i] * a + 127) / 255);
+                into[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
+                into[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
+                break;
+            default:
+                into[i] = into[i + 1] = into[i + 2] = (byte)a;
+                break;
+        }
+        into[i + 3] = (byte)a;
     }
 
     public void Dispose()

@@ -216,7 +216,7 @@ public sealed class TextLayoutCache(FontSet fonts, GraphicsDevice device) : IFon
     /// <summary>The outline used to be the text drawn eight times around itself, so a thin
     /// outline colour built up where the copies overlapped; the grown glyph is drawn once
     /// with the alpha of about that overlap.</summary>
-    private static float OutlineAlpha(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), OutlineOverlap);
+    internal static float OutlineAlpha(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), OutlineOverlap);
 
     private const float OutlineOverlap = 3f;
 

@@ -31,18 +31,18 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     // Found and read while the window and its GL context are made; taken by the first LoadContent.
     private Task<FontSet>? _fontLoad;
-    // The engine's first scenes, built while the GL context is made.
-    private WorkAlongside? _alongside;
+    // The fonts, and the engine's first scenes and frame, made while the window and its GL context are.
+    private readonly HostStartUp _startUp;
     private readonly List<InputEvent> _input = new();
     private readonly KeyboardTranslator _keyboard = new();
     private readonly Stopwatch _clock = new();
     private readonly List<(string Path, Action<string?>? Done)> _captures = new();
     private readonly List<string> _prewarmQueue = new();
-    // Named by the engine's thread (alongside the window while its scenes are built), made on the GPU by the window's.
-    private readonly List<Platform.Graphics.Texture> _held = new();
     private FontSet? _fonts;
     private FontLocation? _fontLocation;
     private bool _presented;
+    // The first frame drawn on the CPU alongside the GL context, until the window has shown it.
+    private bool _composedShown;
     private readonly FrameMarks _frameMarks = new();
     private MonoGameAudioDevice? _audio;
     private MonoGameRenderer? _renderer;
@@ -58,33 +58,30 @@ public sealed class MonoGameHost : Game
 
     /// <remarks>The fonts are looked for while the window is made: when none with Hangul can be
     /// found, <see cref="Game.Run()"/> throws <see cref="FontNotFoundException"/>, whose message says where it looked.</remarks>
-    public MonoGameHost(Engine engine, DesktopWindowOptions options) : this(engine, options, null, ReadFonts(options))
+    public MonoGameHost(Engine engine, DesktopWindowOptions options) : this(engine, options, HostStartUp.Begin(engine, options))
     {
     }
 
     /// <summary>As the other constructor, with <paramref name="alongside"/> (building the engine's
-    /// first scenes) done on a thread of its own from when the window is made while MonoGame makes
-    /// its GL context. Nothing but the host may touch the engine until <see cref="Game.Run()"/>,
-    /// which waits for the work before the first step and throws what it threw, as thrown.</summary>
+    /// first scenes) done on a thread of its own while MonoGame makes the window and its GL context.
+    /// Nothing but the host may touch the engine until <see cref="Game.Run()"/>, which waits for
+    /// the work before the first step and throws what it threw, as thrown.</summary>
+    /// <remarks>The same thread then steps the engine once and draws that first frame on the CPU
+    /// (<see cref="CpuFrameComposer"/>), which the window shows as soon as its GL context exists
+    /// (<see cref="ComposedFrameShown"/>), before the GPU has drawn or compiled anything.</remarks>
     public MonoGameHost(Engine engine, DesktopWindowOptions options, Action alongside)
-        : this(engine, options, () =>
-        {
-            // Pictures the scenes name as they are built start decoding then.
-            engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
-            alongside();
-            // The scenes' pictures decode from here on, not only once the GL context is begun.
-            PictureDecodeAhead.StartScenes(engine.Scenes);
-        }, ReadFonts(options))
+        : this(engine, options, HostStartUp.Begin(engine, options, alongside))
     {
     }
 
-    // The fonts are read from before the base constructor, which makes the window.
-    private MonoGameHost(Engine engine, DesktopWindowOptions options, Action? alongside, Task<FontSet> fontLoad)
+    // Begun before the base constructor, which makes the window.
+    private MonoGameHost(Engine engine, DesktopWindowOptions options, HostStartUp startUp)
     {
         StartTrace.Mark("host: constructor");
         Engine = engine;
         Options = options;
-        _fontLoad = fontLoad;
+        _startUp = startUp;
+        _fontLoad = startUp.Fonts;
         _windowedSize = (Math.Max(1, options.Width), Math.Max(1, options.Height));
 
         _graphics = new GraphicsDeviceManager(this)
@@ -108,23 +105,6 @@ public sealed class MonoGameHost : Game
         // hidden panels still waiting for their first draw.
         _graphics.PreparingDeviceSettings += DecodeScenesAhead;
         StartTrace.Mark("host: window made");
-        var warmup = engine.Get<PictureWarmup>();
-        warmup.HoldHandler = Hold;
-        if (alongside is null) warmup.Handler = PictureDecodeAhead.Start;
-        // Once the window is made, not while: the two slowed each other down by 20-30 ms.
-        else _alongside = WorkAlongside.Start(engine, alongside);
-    }
-
-    private static Task<FontSet> ReadFonts(DesktopWindowOptions options)
-    {
-        var named = options.FontPath;
-        return Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
-    }
-
-    private void Hold(Platform.Graphics.Texture texture)
-    {
-        PictureDecodeAhead.Start(texture);
-        _held.Add(texture);
     }
 
     private void DecodeScenesAhead(object? sender, PreparingDeviceSettingsEventArgs e)
@@ -132,16 +112,32 @@ public sealed class MonoGameHost : Game
         _graphics.PreparingDeviceSettings -= DecodeScenesAhead;
         StartTrace.Mark("host: GL context begins");
         // Work still alongside starts the decoding of its scenes as it ends.
-        if (_alongside is null) PictureDecodeAhead.StartScenes(Engine.Scenes);
+        if (!_startUp.HasWork) PictureDecodeAhead.StartScenes(Engine.Scenes);
+    }
+
+    /// <summary>Shows the frame drawn alongside the GL context, if it fits the back buffer as it now is.</summary>
+    private void ShowComposedFrame()
+    {
+        if (_startUp.TakeComposed() is not { } composed) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if ((pp.BackBufferWidth, pp.BackBufferHeight) != (composed.Width, composed.Height)) return;
+        // Presented into a window not shown yet, the frame would never be seen.
+        if (!SdlWindow.Show(Window.Handle)) return;
+        // The software GL takes the window's new size at a present (see Draw); without one the
+        // copy would land in the old, smaller back buffer.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
+        if (!BackBufferBlit.Show(composed.Bgra, composed.Width, composed.Height, pp.BackBufferHeight)) return;
+        GraphicsDevice.Present();
+        _composedShown = true;
+        StartTrace.Mark("host: composed frame shown");
+        ComposedFrameShown?.Invoke(composed);
     }
 
     /// <summary>Waits for the work alongside the GL context, once, and throws what it threw.</summary>
     private void FinishAlongside()
     {
-        if (_alongside is not { } work) return;
-        _alongside = null;
-        work.Finish();
-        StartTrace.Mark("host: work alongside done");
+        if (_startUp.Finish()) StartTrace.Mark("host: work alongside done");
     }
 
     public Engine Engine { get; }
@@ -169,6 +165,11 @@ public sealed class MonoGameHost : Game
     /// <summary>After a frame has been presented in the window.</summary>
     public event Action? FrameDrawn;
 
+    /// <summary>The first frame, drawn on the CPU alongside the GL context, is in the window,
+    /// before any frame is drawn (<see cref="FrameDrawn"/>); only for a host with work alongside,
+    /// and not when that frame held something only the GPU draws.</summary>
+    public event Action<ComposedFrame>? ComposedFrameShown;
+
     /// <summary>A requested frame capture was written; the argument is the PNG path.</summary>
     public event Action<string>? FrameCaptured;
 
@@ -187,6 +188,8 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
+        // The window has its size now, and nothing below needs to come before the picture.
+        ShowComposedFrame();
         _fonts = TakeFonts();
         StartTrace.Mark("host: fonts taken");
         _fontLocation = _fonts.Location;
@@ -273,18 +276,24 @@ public sealed class MonoGameHost : Game
         // Pictures new to this frame decode side by side; the renderer takes them in its order.
         PictureDecodeAhead.StartFrame(frame);
         // Not in the first frame, which start-up waits for.
-        if (_held.Count > 0 && _presented && _renderer is { } holder)
-        {
-            foreach (var t in _held) holder.Hold(t);
-            _held.Clear();
-        }
+        var held = _startUp.Held;
+        if (held.Count > 0 && _presented && _renderer is { } holder)
+            lock (held)
+            {
+                foreach (var t in held) holder.Hold(t);
+                held.Clear();
+            }
         if (!_presented && _renderer is not null)
         {
             // The GL context was made for MonoGame's first, smaller window, and the software GL
             // keeps that size for the back buffer until a present: without one, the first frame
-            // would show only its top-left corner. A black one costs a few ms.
-            GraphicsDevice.Clear(XnaColor.Black);
-            GraphicsDevice.Present();
+            // would show only its top-left corner. A black one costs a few ms; a composed frame
+            // shown before has done it.
+            if (!_composedShown)
+            {
+                GraphicsDevice.Clear(XnaColor.Black);
+                GraphicsDevice.Present();
+            }
             // The first frame's pictures finish decoding and shrinking on other threads meanwhile.
             _renderer.CompileFirstFrameState();
             StartTrace.Mark("host: first state compiled");
@@ -345,7 +354,7 @@ public sealed class MonoGameHost : Game
         }
         var warmup = Engine.Get<PictureWarmup>();
         if (warmup.Handler == PictureDecodeAhead.Start) warmup.Handler = null;
-        if (warmup.HoldHandler == Hold) warmup.HoldHandler = null;
+        if (warmup.HoldHandler == _startUp.HoldHandler) warmup.HoldHandler = null;
         // A host disposed before it ever loaded still owns the fonts read for it.
         if (_fontLoad is { } pending)
         {

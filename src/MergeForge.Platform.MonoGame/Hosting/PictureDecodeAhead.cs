@@ -21,7 +21,7 @@ public static class PictureDecodeAhead
 {
     /// <summary>Premultiplied RGBA pixels in native memory, row-major from the top, and the area
     /// where they are opaque. Whoever takes it disposes it; an untaken one frees itself when collected.</summary>
-    public sealed unsafe class Decoded : IDisposable
+    public sealed unsafe class Decoded : IDisposable, CpuFrameComposer.ITexels
     {
         private byte* _pixels;
 
@@ -41,6 +41,8 @@ public static class PictureDecodeAhead
             if (_pixels is null) throw new ObjectDisposedException(nameof(Decoded));
             return new Span<byte>(_pixels + (long)y * Width * 4, Width * 4);
         }
+
+        ReadOnlySpan<byte> CpuFrameComposer.ITexels.Row(int y) => Row(y);
 
         public void Dispose()
         {
@@ -129,6 +131,16 @@ public static class PictureDecodeAhead
         if (!Pending.TryGetValue(texture, out var started)) return null;
         Pending.Remove(texture);
         return started.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The decoded pixels of a started picture at <paramref name="width"/> x <paramref name="height"/>,
+    /// waiting for its decode (and its shrink) to end, left for the texture cache to take; null when it
+    /// was never started, failed, or was made at another size.</summary>
+    public static Decoded? Peek(Texture texture, int width, int height)
+    {
+        if (!Pending.TryGetValue(texture, out var started)) return null;
+        var decoded = started.Task.GetAwaiter().GetResult();
+        return decoded is not null && (decoded.Width, decoded.Height) == (width, height) ? decoded : null;
     }
 
     /// <summary>As <see cref="Take(Texture)"/>, shrunk to <paramref name="width"/> x <paramref name="height"/>

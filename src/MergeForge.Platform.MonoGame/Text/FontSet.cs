@@ -65,6 +65,10 @@ public sealed class FontSet : IDisposable
     /// <summary>The font whose glyphs are those of <see cref="Get"/> grown by <paramref name="outline"/> pixels.</summary>
     public DynamicSpriteFont GetOutline(float size, bool bold, float outline) => FaceOf(bold).Font(size, OutlineRadius(outline));
 
+    /// <summary>The glyph shapes behind the fonts of <see cref="Get"/> and <see cref="GetOutline"/>:
+    /// a font's size is the size to ask for, and its glyphs come out as its atlas gets them.</summary>
+    public FontStashSharp.Interfaces.IFontSource? GlyphSource(bool bold = false) => FaceOf(bold).Loader.Loaded;
+
     private Face FaceOf(bool bold) => bold && _bold is not null ? _bold : _regular;
 
     private sealed class Face

@@ -33,7 +33,11 @@ public sealed class OutlineFontLoader(Func<IFontSource>? source = null) : IFontL
     /// <summary>The glyphs of the loader's own source when it has one (the bytes are then
     /// ignored), else of the bytes as stb_truetype reads them.</summary>
     public IFontSource Load(byte[] data) =>
-        new OutlineFontSource(this, source?.Invoke() ?? (FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
+        Loaded = new OutlineFontSource(this, source?.Invoke() ?? (FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())).Load(data));
+
+    /// <summary>The glyphs last loaded: those of the font system the loader was given to, for
+    /// whoever draws its glyphs without the system's atlas.</summary>
+    public IFontSource? Loaded { get; private set; }
 
     private sealed class OutlineFontSource(OutlineFontLoader owner, IFontSource inner) : IFontSource
     {

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.Intrinsics;
 
 namespace MergeForge.Platform.Graphics;
 
@@ -154,6 +155,9 @@ public sealed class PngRowReader : IDisposable
             case 3:
                 for (var i = 0; i < row.Length; i++) row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + up[i]) >> 1);
                 return;
+            case 4 when bpp == 4 && Vector128.IsHardwareAccelerated:
+                PaethFourBytes(row, up);
+                return;
             case 4:
                 for (var i = 0; i < row.Length; i++)
                 {
@@ -166,6 +170,30 @@ public sealed class PngRowReader : IDisposable
                 throw new InvalidDataException($"unknown row filter {filter}");
         }
     }
+
+    /// <summary>The Paeth filter for pixels of four bytes, a pixel's four at once: most rows of
+    /// the large pictures use it, and byte by byte it was most of their decoding time.</summary>
+    private static void PaethFourBytes(Span<byte> row, ReadOnlySpan<byte> up)
+    {
+        // Left and upper-left start as zeros, as the format says.
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        for (var i = 0; i + 4 <= row.Length; i += 4)
+        {
+            var b = Widen(BinaryPrimitives.ReadUInt32LittleEndian(up[i..]));
+            var x = Widen(BinaryPrimitives.ReadUInt32LittleEndian(row[i..]));
+            var pa = Vector128.Abs(b - c);
+            var pb = Vector128.Abs(a - c);
+            var pc = Vector128.Abs(a + b - c - c);
+            var takeA = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+            var predicted = Vector128.ConditionalSelect(takeA, a, Vector128.ConditionalSelect(Vector128.LessThanOrEqual(pb, pc), b, c));
+            var sum = (x + predicted) & Vector128.Create((short)0xFF);
+            BinaryPrimitives.WriteUInt32LittleEndian(row[i..], Vector128.Narrow(sum, sum).AsUInt32().ToScalar());
+            a = sum;
+            c = b;
+        }
+    }
+
+    private static Vector128<short> Widen(uint fourBytes) => Vector128.WidenLower(Vector128.CreateScalar(fourBytes).AsByte()).AsInt16();
 
     private void Expand(ReadOnlySpan<byte> row, Span<byte> rgba)
     {
