@@ -271,7 +271,20 @@ public static class WindowGame
                 pending++;
                 host.CaptureFrame(Path.Combine(folder, "first.png"), _ => pending--);
                 // What the window showed before it drew anything, to hold against the first drawn frame.
-                host.ComposedFrameShown += f => PngWriter.Write(Path.Combine(folder, "composed.png"), f.Width, f.Height, f.ToRgba());
+                host.ComposedFrameShown += f =>
+                {
+                    PngWriter.Write(Path.Combine(folder, "composed.png"), f.Width, f.Height, f.ToRgba());
+                    // And what the screen showed then, in the X server's own dump (xwd, of x11-apps).
+                    try
+                    {
+                        using var dump = Process.Start(new ProcessStartInfo("xwd", ["-root", "-silent", "-out", Path.Combine(folder, "shown.xwd")]) { UseShellExecute = false });
+                        dump?.WaitForExit(10_000);
+                    }
+                    catch (System.ComponentModel.Win32Exception e)
+                    {
+                        Console.Error.WriteLine("the screen was not dumped (xwd): " + e.Message);
+                    }
+                };
             });
         return "captured " + folder;
     }
