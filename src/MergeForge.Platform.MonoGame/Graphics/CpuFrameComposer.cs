@@ -41,7 +41,7 @@ public static class CpuFrameComposer
     /// The frame as B, G, R, A bytes, top row first (the window's own order); null when the list
     /// holds something this does not draw as the GPU does, or a picture whose texels are missing.
     /// </summary>
-    public static byte[]? Compose(DrawList list, int width, int height, FontSet fonts, TexelSource texels)
+    public static byte[]? Compose(DrawList list, int width, int height, FontSet? fonts, TexelSource texels)
     {
         if (width <= 0 || height <= 0) return null;
         var frame = new byte[width * height * 4];
@@ -199,17 +199,17 @@ public static class CpuFrameComposer
     }
 
     /// <summary>Draws a text command, or with <paramref name="paint"/> false only makes its glyphs.</summary>
-    private static bool DrawText(Target t, in DrawCommand c, PixelRect cut, FontSet fonts, bool paint)
+    private static bool DrawText(Target t, in DrawCommand c, PixelRect cut, FontSet? fonts, bool paint)
     {
         var outlined = c.Outline > 0f && c.OutlineColor.A > 0f;
         if (c.Color.A <= 0f && !outlined) return true;
         var text = c.Text ?? c.Chars?.ToString();
         if (string.IsNullOrEmpty(text)) return true;
         // Text drawn larger than laid out is sampled between texels; that is left to the GPU.
-        if (c.TextScale > 0f && c.TextScale != 1f) return false;
+        if (c.TextScale > 0f && c.TextScale != 1f || fonts is null) return false;
         var font = fonts.Get(c.FontSize, c.Bold);
         var outlineFont = outlined ? fonts.GetOutline(c.FontSize, c.Bold, c.Outline) : null;
-        if (fonts.GlyphSource(c.Bold && fonts.HasBold) is not { } glyphs) return false;
+        if (fonts.GlyphSource(c.Bold) is not { } glyphs) return false;
         var fill = ColorConversion.ToPremultiplied(c.Color);
         var outline = ColorConversion.ToPremultiplied(c.OutlineColor with { A = TextLayoutCache.OutlineAlpha(c.OutlineColor.A) });
         var box = new Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);

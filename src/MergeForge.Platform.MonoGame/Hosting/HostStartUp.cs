@@ -117,7 +117,17 @@ internal sealed class HostStartUp
             var frame = engine.DrawList;
             PictureDecodeAhead.StartFrame(frame);
             var (width, height) = (engine.ScreenWidth, engine.ScreenHeight);
-            var pixels = CpuFrameComposer.Compose(frame, width, height, fonts, TexelsAhead);
+            byte[]? pixels;
+            try
+            {
+                pixels = CpuFrameComposer.Compose(frame, width, height, fonts, TexelsAhead);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The frame is only a head start: the GPU draws it anyway.
+                engine.Log.Warning("첫 화면을 미리 그리지 못함 (first frame not composed): " + e.Message);
+                pixels = null;
+            }
             StartTrace.Mark(pixels is null ? "host: first frame left to the GPU" : "host: first frame composed");
             return pixels is null ? null : new ComposedFrame(pixels, width, height);
         }

@@ -38,7 +38,7 @@ public class CpuFrameComposerTests
         var list = Frame(Color.FromBytes(1, 2, 3));
         list.Quad(picture, new Rect(0, 0, 3, 2), new Vector2(1, 1), new Vector2(3, 2), Color.White);
 
-        var frame = CpuFrameComposer.Compose(list, 5, 4, null!, Held(picture));
+        var frame = CpuFrameComposer.Compose(list, 5, 4, null, Held(picture));
 
         Assert.NotNull(frame);
         Assert.Equal(((byte)0, (byte)0, (byte)255), Pixel(frame!, 5, 1, 1));
@@ -59,7 +59,7 @@ public class CpuFrameComposerTests
         // Tinted to half its colour, opaque: the picture's texel times the tint.
         list.Quad(picture, new Rect(0, 0, 1, 1), new Vector2(1, 0), new Vector2(1, 1), new Color(0.5f, 1f, 0f, 1f));
 
-        var frame = CpuFrameComposer.Compose(list, 2, 1, null!, Held(picture, Texture.WhitePixel));
+        var frame = CpuFrameComposer.Compose(list, 2, 1, null, Held(picture, Texture.WhitePixel));
 
         Assert.NotNull(frame);
         Assert.Equal(((byte)127, (byte)0, (byte)0), Pixel(frame!, 2, 0, 0));
@@ -75,7 +75,7 @@ public class CpuFrameComposerTests
         list.Fill(new Rect(0, 0, 4, 1), Color.FromBytes(255, 255, 255));
         list.PopClip();
 
-        var frame = CpuFrameComposer.Compose(list, 4, 1, null!, Held(Texture.WhitePixel));
+        var frame = CpuFrameComposer.Compose(list, 4, 1, null, Held(Texture.WhitePixel));
 
         Assert.NotNull(frame);
         Assert.Equal([0, 255, 255, 0], Enumerable.Range(0, 4).Select(x => (int)Pixel(frame!, 4, x, 0).R));
@@ -99,7 +99,7 @@ public class CpuFrameComposerTests
             list[1].TextScale = 2f;
         }
 
-        var frame = CpuFrameComposer.Compose(list, 4, 4, null!, what == "no texels" ? Held() : Held(picture));
+        var frame = CpuFrameComposer.Compose(list, 4, 4, null, what == "no texels" ? Held() : Held(picture));
 
         Assert.Null(frame);
     }
