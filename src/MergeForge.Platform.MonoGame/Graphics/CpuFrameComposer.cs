@@ -45,6 +45,14 @@ public static class CpuFrameComposer
     {
         if (width <= 0 || height <= 0) return null;
         var frame = new byte[width * height * 4];
+        return Compose(list, width, height, fonts, texels, frame) ? frame : null;
+    }
+
+    /// <summary>As the other, into <paramref name="frame"/> (<paramref name="width"/> x <paramref name="height"/>
+    /// B, G, R, A pixels); false, with the bytes left undefined, where the other gives null.</summary>
+    public static bool Compose(DrawList list, int width, int height, FontSet? fonts, TexelSource texels, Span<byte> frame)
+    {
+        if (width <= 0 || height <= 0 || frame.Length < width * height * 4) return false;
         var clear = new XnaColor(list.ClearColor.R, list.ClearColor.G, list.ClearColor.B, 1f);
         for (var i = 0; i < frame.Length; i += 4)
         {
@@ -56,20 +64,26 @@ public static class CpuFrameComposer
         var target = new Target(frame, width, height, new Dictionary<(object, int), byte[]>());
         // Glyphs first: they take their time while the pictures may still be decoding.
         foreach (ref readonly var c in list.Items)
-            if (c.Kind == DrawKind.Text && !DrawText(target, c, default, fonts, paint: false)) return null;
+            if (c.Kind == DrawKind.Text && !DrawText(target, c, default, fonts, paint: false)) return false;
         foreach (ref readonly var c in list.Items)
         {
             var cut = new PixelRect(0, 0, width, height);
             if (c.HasClip) cut = cut.Intersect(DrawBatchPlanner.ToScissor(c.Clip, width, height));
             if (cut.IsEmpty) continue;
             var drawn = c.Kind == DrawKind.Quad ? DrawQuad(target, c, cut, texels) : DrawText(target, c, cut, fonts, paint: true);
-            if (!drawn) return null;
+            if (!drawn) return false;
         }
-        return frame;
+        return true;
     }
 
     /// <summary>The frame being drawn, and the glyph bitmaps made for it by font and code point.</summary>
-    private readonly record struct Target(byte[] Bgra, int Width, int Height, Dictionary<(object Font, int CodePoint), byte[]> Glyphs);
+    private readonly ref struct Target(Span<byte> bgra, int width, int height, Dictionary<(object Font, int CodePoint), byte[]> glyphs)
+    {
+        public Span<byte> Bgra { get; } = bgra;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public Dictionary<(object Font, int CodePoint), byte[]> Glyphs { get; } = glyphs;
+    }
 
     /// <summary>a * b / 255, rounded, as the rasteriser multiplies two 8-bit values.</summary>
     internal static int Multiply(int a, int b)
@@ -171,7 +185,7 @@ public static class CpuFrameComposer
         return new Taps(Math.Clamp(i, 0, size - 1), Math.Clamp(i + 1, 0, size - 1), f & 255);
     }
 
-    private static void Blend(byte[] bgra, int at, int r, int g, int b, int a, bool additive)
+    private static void Blend(Span<byte> bgra, int at, int r, int g, int b, int a, bool additive)
     {
         if (a == 255 && !additive)
         {

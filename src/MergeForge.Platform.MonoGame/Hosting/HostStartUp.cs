@@ -117,19 +117,23 @@ internal sealed class HostStartUp
             var frame = engine.DrawList;
             PictureDecodeAhead.StartFrame(frame);
             var (width, height) = (engine.ScreenWidth, engine.ScreenHeight);
-            byte[]? pixels;
+            if (width <= 0 || height <= 0) return null;
+            var composed = new ComposedFrame(width, height);
+            bool drawn;
             try
             {
-                pixels = CpuFrameComposer.Compose(frame, width, height, fonts, TexelsAhead);
+                drawn = CpuFrameComposer.Compose(frame, width, height, fonts, TexelsAhead, composed.Bgra);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The frame is only a head start: the GPU draws it anyway.
                 engine.Log.Warning("첫 화면을 미리 그리지 못함 (first frame not composed): " + e.Message);
-                pixels = null;
+                drawn = false;
             }
-            StartTrace.Mark(pixels is null ? "host: first frame left to the GPU" : "host: first frame composed");
-            return pixels is null ? null : new ComposedFrame(pixels, width, height);
+            StartTrace.Mark(drawn ? "host: first frame composed" : "host: first frame left to the GPU");
+            if (drawn) return composed;
+            composed.Dispose();
+            return null;
         }
 
         /// <summary>A picture's texels as the texture cache will upload them: decoded ahead, or

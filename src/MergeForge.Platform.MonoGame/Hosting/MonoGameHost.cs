@@ -41,8 +41,9 @@ public sealed class MonoGameHost : Game
     private FontSet? _fonts;
     private FontLocation? _fontLocation;
     private bool _presented;
-    // The first frame drawn on the CPU alongside the GL context, until the window has shown it.
-    private bool _composedShown;
+    // The first frame drawn on the CPU alongside the GL context, once the window has shown it,
+    // kept until the first drawn frame's black present has gone over it, to put it back.
+    private ComposedFrame? _composedOutsideGl;
     private readonly FrameMarks _frameMarks = new();
     private MonoGameAudioDevice? _audio;
     private MonoGameRenderer? _renderer;
@@ -115,21 +116,23 @@ public sealed class MonoGameHost : Game
         if (!_startUp.HasWork) PictureDecodeAhead.StartScenes(Engine.Scenes);
     }
 
-    /// <summary>Shows the frame drawn alongside the GL context, if it fits the back buffer as it now is.</summary>
+    /// <summary>Shows the frame drawn alongside the GL context, if it fits the window as it now is,
+    /// putting it straight into the X11 window: through the GL it cost a black present (the
+    /// software GL takes a new window size only at one), an upload, a copy and a present, about
+    /// 15 ms more. Elsewhere the GPU's first frame is the first one shown, as before.</summary>
     private void ShowComposedFrame()
     {
         if (_startUp.TakeComposed() is not { } composed) return;
         var pp = GraphicsDevice.PresentationParameters;
-        if ((pp.BackBufferWidth, pp.BackBufferHeight) != (composed.Width, composed.Height)) return;
-        // Presented into a window not shown yet, the frame would never be seen.
-        if (!SdlWindow.Show(Window.Handle)) return;
-        // The software GL takes the window's new size at a present (see Draw); without one the
-        // copy would land in the old, smaller back buffer.
-        GraphicsDevice.Clear(XnaColor.Black);
-        GraphicsDevice.Present();
-        if (!BackBufferBlit.Show(composed.Bgra, composed.Width, composed.Height, pp.BackBufferHeight)) return;
-        GraphicsDevice.Present();
-        _composedShown = true;
+        // Put into a window not shown yet, the frame would never be seen.
+        if ((pp.BackBufferWidth, pp.BackBufferHeight) != (composed.Width, composed.Height)
+            || !SdlWindow.Show(Window.Handle) || !X11Picture.Put(Window.Handle, composed.Bgra, composed.Width, composed.Height))
+        {
+            composed.Dispose();
+            return;
+        }
+        // Kept until the first drawn frame's black present has gone over it.
+        _composedOutsideGl = composed;
         StartTrace.Mark("host: composed frame shown");
         ComposedFrameShown?.Invoke(composed);
     }
@@ -167,7 +170,8 @@ public sealed class MonoGameHost : Game
 
     /// <summary>The first frame, drawn on the CPU alongside the GL context, is in the window,
     /// before any frame is drawn (<see cref="FrameDrawn"/>); only for a host with work alongside,
-    /// and not when that frame held something only the GPU draws.</summary>
+    /// on X11, and not when that frame held something only the GPU draws. The frame is the
+    /// host's, valid during the call only.</summary>
     public event Action<ComposedFrame>? ComposedFrameShown;
 
     /// <summary>A requested frame capture was written; the argument is the PNG path.</summary>
@@ -287,12 +291,15 @@ public sealed class MonoGameHost : Game
         {
             // The GL context was made for MonoGame's first, smaller window, and the software GL
             // keeps that size for the back buffer until a present: without one, the first frame
-            // would show only its top-left corner. A black one costs a few ms; a composed frame
-            // shown before has done it.
-            if (!_composedShown)
+            // would show only its top-left corner. A black one costs a few ms.
+            GraphicsDevice.Clear(XnaColor.Black);
+            GraphicsDevice.Present();
+            // The black went over the composed frame, which stays up while the first frame is drawn.
+            if (_composedOutsideGl is { } shown)
             {
-                GraphicsDevice.Clear(XnaColor.Black);
-                GraphicsDevice.Present();
+                X11Picture.Put(Window.Handle, shown.Bgra, shown.Width, shown.Height);
+                shown.Dispose();
+                _composedOutsideGl = null;
             }
             // The first frame's pictures finish decoding and shrinking on other threads meanwhile.
             _renderer.CompileFirstFrameState();
@@ -342,6 +349,8 @@ public sealed class MonoGameHost : Game
     {
         base.Dispose(disposing);
         if (!disposing) return;
+        _composedOutsideGl?.Dispose();
+        _composedOutsideGl = null;
         GlContextReaper.DeletePendingContexts();
         try
         {
@@ -352,6 +361,7 @@ public sealed class MonoGameHost : Game
         {
             // Nothing ran, so there is nothing the failure could be reported against.
         }
+        _startUp.TakeComposed()?.Dispose();
         var warmup = Engine.Get<PictureWarmup>();
         if (warmup.Handler == PictureDecodeAhead.Start) warmup.Handler = null;
         if (warmup.HoldHandler == _startUp.HoldHandler) warmup.HoldHandler = null;
