@@ -92,6 +92,10 @@ public static class CpuFrameComposer
         return (t + (t >> 8)) >> 8;
     }
 
+    /// <summary>A premultiplied texel times the command's premultiplied colour, channel by channel.</summary>
+    private static void Tint(ref int r, ref int g, ref int b, ref int a, XnaColor color) =>
+        (r, g, b, a) = (Multiply(r, color.R), Multiply(g, color.G), Multiply(b, color.B), Multiply(a, color.A));
+
     /// <summary>a + (b - a) * w / 256, rounded down, as the sampler interpolates.</summary>
     internal static int Lerp(int a, int b, int w) => a + (((b - a) * w) >> 8);
 
@@ -124,7 +128,7 @@ public static class CpuFrameComposer
             // One texel, whatever the weights: a flat fill (the screen's backdrop, panels' fills).
             var one = pixels.Row(0);
             int r = one[0], g = one[1], b = one[2], a = one[3];
-            if (!white) (r, g, b, a) = (Multiply(r, color.R), Multiply(g, color.G), Multiply(b, color.B), Multiply(a, color.A));
+            if (!white) Tint(ref r, ref g, ref b, ref a, color);
             for (var y = py0; y < py1; y++)
                 for (int x = px0, at = (y * t.Width + px0) * 4; x < px1; x++, at += 4)
                     Blend(t.Bgra, at, r, g, b, a, additive);
@@ -153,7 +157,7 @@ public static class CpuFrameComposer
                 {
                     var i = columns[x].I0 * 4;
                     int r = top[i], g = top[i + 1], b = top[i + 2], a = top[i + 3];
-                    if (!white) (r, g, b, a) = (Multiply(r, color.R), Multiply(g, color.G), Multiply(b, color.B), Multiply(a, color.A));
+                    if (!white) Tint(ref r, ref g, ref b, ref a, color);
                     Blend(t.Bgra, at, r, g, b, a, additive);
                 }
                 continue;
@@ -167,7 +171,7 @@ public static class CpuFrameComposer
                 var g = Lerp(Lerp(top[i0 + 1], top[i1 + 1], wx), Lerp(bottom[i0 + 1], bottom[i1 + 1], wx), wy);
                 var b = Lerp(Lerp(top[i0 + 2], top[i1 + 2], wx), Lerp(bottom[i0 + 2], bottom[i1 + 2], wx), wy);
                 var a = Lerp(Lerp(top[i0 + 3], top[i1 + 3], wx), Lerp(bottom[i0 + 3], bottom[i1 + 3], wx), wy);
-                if (!white) (r, g, b, a) = (Multiply(r, color.R), Multiply(g, color.G), Multiply(b, color.B), Multiply(a, color.A));
+                if (!white) Tint(ref r, ref g, ref b, ref a, color);
                 Blend(t.Bgra, at, r, g, b, a, additive);
             }
         }

@@ -15,12 +15,10 @@ namespace MergeForge.Platform.MonoGame.Hosting;
 /// </summary>
 internal sealed class HostStartUp
 {
-    private readonly Engine _engine;
     private WorkAlongside? _work;
 
     private HostStartUp(Engine engine, DesktopWindowOptions options)
     {
-        _engine = engine;
         var named = options.FontPath;
         Fonts = Task.Run(() => new FontSet(new FontLocator { NamedFont = named }.Locate().EnsureFound()));
         // Named by the engine's thread (alongside the window while its scenes are built), made
@@ -30,7 +28,10 @@ internal sealed class HostStartUp
             PictureDecodeAhead.Start(texture);
             lock (Held) Held.Add(texture);
         };
-        engine.Get<PictureWarmup>().HoldHandler = HoldHandler;
+        var warmup = engine.Get<PictureWarmup>();
+        warmup.HoldHandler = HoldHandler;
+        // Pictures the scenes name as they are built start decoding then.
+        warmup.Handler = PictureDecodeAhead.Start;
     }
 
     /// <summary>The fonts, found and read; the host takes them when its device exists.</summary>
@@ -56,12 +57,7 @@ internal sealed class HostStartUp
     }
 
     /// <summary>Fonts only: pictures decode as the window's frames name them.</summary>
-    public static HostStartUp Begin(Engine engine, DesktopWindowOptions options)
-    {
-        var startUp = new HostStartUp(engine, options);
-        engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
-        return startUp;
-    }
+    public static HostStartUp Begin(Engine engine, DesktopWindowOptions options) => new(engine, options);
 
     /// <summary>The fonts and <paramref name="alongside"/>, then the first frame, on a thread of their own.</summary>
     public static HostStartUp Begin(Engine engine, DesktopWindowOptions options, Action alongside)
@@ -70,8 +66,6 @@ internal sealed class HostStartUp
         var startUp = new HostStartUp(engine, options);
         startUp._work = WorkAlongside.Start(engine, () =>
         {
-            // Pictures the scenes name as they are built start decoding then.
-            engine.Get<PictureWarmup>().Handler = PictureDecodeAhead.Start;
             alongside();
             // The scenes' pictures decode from here on, not only once the GL context is begun.
             PictureDecodeAhead.StartScenes(engine.Scenes);
